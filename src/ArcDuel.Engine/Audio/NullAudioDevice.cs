@@ -1,0 +1,46 @@
+namespace ArcDuel.Engine.Audio;
+
+/// <summary>A silent device that keeps time and records what played, for tests and machines without sound.</summary>
+public sealed class NullAudioDevice : IAudioDevice
+{
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Func<double> _now;
+    private int _nextVoice = 1;
+
+    public NullAudioDevice(Func<double>? now = null) => _now = now ?? (() => EngineRuntime.Current.Time.TimeAsDouble);
+
+    /// <summary>Every play, in order: clip name and volume.</summary>
+    public List<(string Clip, float Volume)> Played { get; } = new();
+
+    public int Play(AudioClip clip, float volume, bool loop, int voice)
+    {
+        Played.Add((clip.name, volume));
+        if (voice == 0 || !_voices.ContainsKey(voice))
+        {
+            voice = _nextVoice++;
+        }
+
+        _voices[voice] = new Voice(_now() + clip.length, loop, volume);
+        return voice;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            _voices[voice] = v with { Volume = volume };
+        }
+    }
+
+    public float GetVolume(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || _now() < v.EndsAt);
+
+    public void Update()
+    {
+    }
+
+    private readonly record struct Voice(double EndsAt, bool Loop, float Volume);
+}

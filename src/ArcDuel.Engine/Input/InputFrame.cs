@@ -1,0 +1,29 @@
+namespace ArcDuel.Engine.Input;
+
+/// <summary>What an input source reports for one frame: the touches and the keys held.</summary>
+public sealed class InputFrame
+{
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _heldBefore = new bool[Enum.GetValues<Key>().Length];
+
+    public List<Touch> Touches { get; } = new(8);
+
+    /// <summary>Mouse wheel movement of this frame (positive: away from the player).</summary>
+    public float Scroll { get; set; }
+
+    /// <summary>Pointer position in screen pixels (bottom-left origin), for hover states.</summary>
+    public Vec2 PointerPosition { get; set; }
+
+    public void SetKey(Key key, bool held) => _held[(int)key] = held;
+
+    public bool IsHeld(Key key) => _held[(int)key];
+
+    public bool WentDown(Key key) => _held[(int)key] && !_heldBefore[(int)key];
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_held, _heldBefore, _held.Length);
+        Touches.Clear();
+        Scroll = 0f;
+    }
+}

@@ -1,0 +1,64 @@
+namespace ArcDuel.Engine.Input;
+
+/// <summary>Touches and keys planned per frame, for tests and demos.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Dictionary<int, List<Touch>> _touches = new();
+    private readonly Dictionary<int, List<(Key Key, bool Held)>> _keys = new();
+    private int _frame;
+
+    /// <summary>The touch will be reported in the given frame (1 = first frame sampled).</summary>
+    public ScriptedInput At(int frame, Touch touch)
+    {
+        if (!_touches.TryGetValue(frame, out var list))
+        {
+            _touches[frame] = list = new List<Touch>();
+        }
+
+        list.Add(touch);
+        return this;
+    }
+
+    public ScriptedInput At(int frame, int fingerId, TouchPhase phase, float x, float y) => At(frame, new Touch(fingerId, phase, new Vec2(x, y)));
+
+    public ScriptedInput KeyAt(int frame, Key key, bool held)
+    {
+        if (!_keys.TryGetValue(frame, out var list))
+        {
+            _keys[frame] = list = new List<(Key, bool)>();
+        }
+
+        list.Add((key, held));
+        return this;
+    }
+
+    /// <summary>A drag from one point to another: Began, then Moved over the frames in between, then Ended.</summary>
+    public ScriptedInput Drag(int fingerId, int startFrame, Vec2 from, Vec2 to, int frames)
+    {
+        At(startFrame, new Touch(fingerId, TouchPhase.Began, from));
+        for (var i = 1; i < frames; i++)
+        {
+            At(startFrame + i, new Touch(fingerId, TouchPhase.Moved, Vec2.Lerp(from, to, i / (float)frames)));
+        }
+
+        At(startFrame + frames, new Touch(fingerId, TouchPhase.Ended, to));
+        return this;
+    }
+
+    public void Sample(InputFrame frame)
+    {
+        _frame++;
+        if (_touches.TryGetValue(_frame, out var touches))
+        {
+            frame.Touches.AddRange(touches);
+        }
+
+        if (_keys.TryGetValue(_frame, out var keys))
+        {
+            foreach (var (key, held) in keys)
+            {
+                frame.SetKey(key, held);
+            }
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace ArcDuel.Engine.Services;
+
+/// <summary>What the game asks of the device it runs on.</summary>
+public interface IDeviceServices
+{
+    /// <summary>Screen (window) size in pixels.</summary>
+    Vec2 ScreenSize { get; }
+
+    /// <summary>Seconds of inactivity before the screen dims; negative means never.</summary>
+    int SleepTimeout { get; set; }
+
+    int TargetFrameRate { get; set; }
+
+    /// <summary>A short name of the platform, such as "desktop-linux" or "headless".</summary>
+    string Platform { get; }
+
+    void Vibrate();
+
+    void Quit();
+
+    /// <summary>Opens an http or https link in the browser; anything else is refused.</summary>
+    bool OpenLink(string url);
+
+    /// <summary>Writes the next drawn frame to a PNG file; the callback gets the path, or null on failure.</summary>
+    void CaptureScreen(string pngPath, Action<string?>? done = null);
+
+    /// <summary>Fetches a picture over https within size and time limits; the bytes or null.</summary>
+    Task<byte[]?> GetPictureAsync(string url, CancellationToken cancellation = default);
+
+    DateTime LocalNow { get; }
+
+    DateTime UtcNow { get; }
+}
