@@ -31,8 +31,8 @@ public sealed class EngineRuntime
         UpdateList = new SlotList<Script>(static s => ref s.UpdateSlot);
         FixedUpdateList = new SlotList<Script>(static s => ref s.FixedUpdateSlot);
         LateUpdateList = new SlotList<Script>(static s => ref s.LateUpdateSlot);
-        ActiveScene = new Scene("(empty)", isLoaded: true);
-        KeepAliveScene = new Scene("(keep alive)", isLoaded: true);
+        ActiveScene = new Scene("(empty)", isLoaded: true, this);
+        KeepAliveScene = new Scene("(keep alive)", isLoaded: true, this);
         _sceneLoader = new SceneLoader(this);
         _current ??= this;
     }
@@ -116,10 +116,7 @@ public sealed class EngineRuntime
         Current = this;
         var clock = Time;
         clock.FrameCount++;
-        if (clock.FrameCount > 1)
-        {
-            clock.TimeAsDouble += dt;
-        }
+        clock.TimeAsDouble += dt;
 
         clock.deltaTime = dt;
 
@@ -130,6 +127,8 @@ public sealed class EngineRuntime
             _systems[i].AfterInput();
         }
 
+        // Start runs before a script's first fixed step too; scripts enabled by contacts start right after.
+        RunStartPhase();
         RunFixedSteps(dt);
         RunStartPhase();
 
@@ -180,18 +179,18 @@ public sealed class EngineRuntime
         }
 
         IsQuitRequested = true;
-        ForEachScript(static s => s.OnApplicationQuit());
+        ForEachScript(static s => s.InvokeApplicationQuit());
     }
 
     public void NotifyApplicationPause(bool paused)
     {
         if (paused)
         {
-            ForEachScript(static s => s.OnApplicationPause(true));
+            ForEachScript(static s => s.InvokeApplicationPause(true));
         }
         else
         {
-            ForEachScript(static s => s.OnApplicationPause(false));
+            ForEachScript(static s => s.InvokeApplicationPause(false));
         }
     }
 

@@ -5,7 +5,7 @@ public sealed class GameClock
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    /// <summary>Seconds since the runtime started, at the start of the current frame.</summary>
+    /// <summary>Seconds since the runtime started: the sum of the frame times up to and including the current frame.</summary>
     public double TimeAsDouble { get; internal set; }
 
     public float time => (float)TimeAsDouble;

@@ -78,6 +78,9 @@ public sealed class GameObject
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>False once destroyed, or when the runtime that made it is no longer the current one.</summary>
+    public bool IsAlive => !IsDestroyed && (Scene == null || Scene.Owner == EngineRuntime.Current);
+
     internal bool IsDestroyQueued { get; set; }
 
     internal Scene? Scene { get; set; }

@@ -6,9 +6,10 @@ using ArcDuel.Engine.Routines;
 namespace ArcDuel.Engine;
 
 /// <summary>
-/// Base class of game scripts. A frame runs, in this order: input sampled; fixed steps of 0.02 s (each:
+/// Base class of game scripts. A frame runs, in this order: input sampled; <see cref="Behaviour.Start"/> of
+/// scripts enabled since the last frame; fixed steps of 0.02 s (each:
 /// <see cref="FixedUpdate"/> of every live script, the physics step, then contact and trigger callbacks);
-/// <see cref="Behaviour.Start"/> of scripts enabled since the last frame; <see cref="Update"/>; timed routines
+/// Start of scripts enabled during the fixed steps; <see cref="Update"/>; timed routines
 /// resumed; <see cref="LateUpdate"/>; draw; end-of-frame routine waits; deferred destroys.
 /// Only overridden per-frame callbacks are called, so an empty script costs nothing per frame.
 /// </summary>
@@ -43,26 +44,26 @@ public abstract class Script : Behaviour
     }
 
     /// <summary>A body of this object (or of a child collider it owns) began touching another collider.</summary>
-    protected internal virtual void OnCollisionEnter2D(Collision2D collision)
+    protected virtual void OnCollisionEnter2D(Collision2D collision)
     {
     }
 
     /// <summary>Another collider entered a trigger area of this object, or this object entered one.</summary>
-    protected internal virtual void OnTriggerEnter2D(Collider2D other)
+    protected virtual void OnTriggerEnter2D(Collider2D other)
     {
     }
 
     /// <summary>The app went to the background (true) or came back (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused)
+    protected virtual void OnApplicationPause(bool paused)
     {
     }
 
-    protected internal virtual void OnApplicationQuit()
+    protected virtual void OnApplicationQuit()
     {
     }
 
     /// <summary>Reaches keep-alive objects when a scene has finished loading.</summary>
-    protected internal virtual void OnSceneLoaded(string sceneName)
+    protected virtual void OnSceneLoaded(string sceneName)
     {
     }
 
@@ -90,6 +91,16 @@ public abstract class Script : Behaviour
     }
 
     internal void InvokeUpdate() => Update();
+
+    internal void InvokeCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
+
+    internal void InvokeTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+
+    internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void InvokeApplicationQuit() => OnApplicationQuit();
+
+    internal void InvokeSceneLoaded(string sceneName) => OnSceneLoaded(sceneName);
 
     internal void InvokeFixedUpdate() => FixedUpdate();
 

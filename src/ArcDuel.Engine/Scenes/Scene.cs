@@ -5,11 +5,15 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name, bool isLoaded)
+    internal Scene(string name, bool isLoaded, EngineRuntime owner)
     {
         Name = name;
         IsLoaded = isLoaded;
+        Owner = owner;
     }
+
+    /// <summary>The runtime the scene belongs to.</summary>
+    internal EngineRuntime Owner { get; }
 
     public string Name { get; }
 

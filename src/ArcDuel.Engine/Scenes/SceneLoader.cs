@@ -84,7 +84,7 @@ public sealed class SceneLoader
             DiscardPending(_pending);
         }
 
-        var scene = new Scene(name, isLoaded: false);
+        var scene = new Scene(name, isLoaded: false, _runtime);
         _pending = new PendingLoad(scene, builder, new SceneLoadOperation(name), background);
         return _pending.Operation;
     }
@@ -151,7 +151,7 @@ public sealed class SceneLoader
         pending.Operation.progress = 1f;
         pending.Operation.isDone = true;
         var sceneName = scene.Name;
-        _runtime.ForEachScript(s => s.OnSceneLoaded(sceneName), keepAliveOnly: true);
+        _runtime.ForEachScript(s => s.InvokeSceneLoaded(sceneName), keepAliveOnly: true);
     }
 
     private static void DiscardPending(PendingLoad pending)

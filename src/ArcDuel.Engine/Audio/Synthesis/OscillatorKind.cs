@@ -8,8 +8,11 @@ public enum OscillatorKind
     Saw,
     Triangle,
 
-    /// <summary>White noise; a frequency above zero holds each value for one period (stepped, rumbly noise).</summary>
+    /// <summary>White noise: the frequency is ignored.</summary>
     Noise,
+
+    /// <summary>Random points joined by straight lines, one per period: 100 Hz rumbles, 3000 Hz hisses.</summary>
+    SmoothNoise,
 
     /// <summary>A plucked string (Karplus-Strong): bright attack, self-damping tail. Ignores the pitch sweep.</summary>
     Pluck,

@@ -80,22 +80,16 @@ internal static class LayerRenderer
                     value = 1f - 4f * MathF.Abs(p - 0.5f);
                     break;
                 case OscillatorKind.Noise:
-                    if (frequency <= 0f || frequency >= sampleRate * 0.5f)
+                    value = noise.Next();
+                    break;
+                case OscillatorKind.SmoothNoise:
+                    if (wrapped)
                     {
-                        value = noise.Next();
-                    }
-                    else
-                    {
-                        // Interpolated random points: a low "frequency" turns hiss into rumble.
-                        if (wrapped)
-                        {
-                            noiseFrom = noiseTo;
-                            noiseTo = noise.Next();
-                        }
-
-                        value = noiseFrom + (noiseTo - noiseFrom) * p;
+                        noiseFrom = noiseTo;
+                        noiseTo = noise.Next();
                     }
 
+                    value = noiseFrom + (noiseTo - noiseFrom) * p;
                     break;
                 case OscillatorKind.Pluck:
                     value = NextPluck(pluckLine!, ref pluckIndex);

@@ -1,0 +1,206 @@
+using System.Text;
+using ArcDuel.Engine.Diagnostics;
+using ArcDuel.Engine.Storage;
+
+namespace ArcDuel.Engine.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private static readonly DateTime FixedNow = new(2024, 3, 9, 17, 5, 42, DateTimeKind.Utc);
+
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Values_survive_save_and_reload()
+    {
+        var store = new SettingsStore(_dir.Path);
+        store.SetInt("FirstSessionTime", int.MinValue);
+        store.SetInt("neverRating", 1);
+        store.SetString("game_data", "eyJtdXNpYyI6dHJ1ZX0=");
+        store.SetString("lang", "fr");
+        store.SetString("odd \"key\" ../../etc", "Grüß \\ \"x\"\n日本");
+        store.SetString("", "empty key");
+        store.SetString("nothing", null);
+        Assert.True(store.Save());
+
+        var reloaded = new SettingsStore(_dir.Path);
+        Assert.Equal(int.MinValue, reloaded.GetInt("FirstSessionTime"));
+        Assert.Equal(1, reloaded.GetInt("neverRating", 5));
+        Assert.Equal("eyJtdXNpYyI6dHJ1ZX0=", reloaded.GetString("game_data"));
+        Assert.Equal("fr", reloaded.GetString("lang"));
+        Assert.Equal("Grüß \\ \"x\"\n日本", reloaded.GetString("odd \"key\" ../../etc"));
+        Assert.Equal("empty key", reloaded.GetString(""));
+        Assert.True(reloaded.HasKey("nothing"));
+        Assert.Equal("", reloaded.GetString("nothing", "default"));
+        Assert.Equal(new[] { "settings.json" }, _dir.Names()); // keys never become files
+        Assert.Contains("Grüß", File.ReadAllText(_dir.File("settings.json"), Encoding.UTF8));
+    }
+
+    [Fact]
+    public void Nothing_reaches_the_file_before_save()
+    {
+        var store = new SettingsStore(_dir.Path);
+        store.SetInt("a", 1);
+        Assert.False(File.Exists(store.FilePath));
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.False(new SettingsStore(_dir.Path).HasKey("a"));
+
+        store.Save();
+        store.SetInt("a", 2);
+        Assert.Equal(1, new SettingsStore(_dir.Path).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_key_holds_one_kind_and_the_other_kind_reads_as_default()
+    {
+        var store = new SettingsStore(_dir.Path);
+        Assert.Equal(7, store.GetInt("missing", 7));
+        Assert.Equal("d", store.GetString("missing", "d"));
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal("", store.GetString("missing"));
+
+        store.SetInt("k", 3);
+        Assert.Equal("d", store.GetString("k", "d"));
+        store.SetString("k", "3");
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal("3", store.GetString("k"));
+    }
+
+    [Fact]
+    public void Delete_key_and_delete_all_are_saved_too()
+    {
+        var store = new SettingsStore(_dir.Path);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetString("c", "3");
+        store.Save();
+
+        store.DeleteKey("a");
+        store.DeleteKey("never there");
+        Assert.False(store.HasKey("a"));
+        store.Save();
+        var reloaded = new SettingsStore(_dir.Path);
+        Assert.False(reloaded.HasKey("a"));
+        Assert.Equal(2, reloaded.GetInt("b"));
+
+        reloaded.DeleteAll();
+        Assert.False(reloaded.HasKey("b"));
+        reloaded.Save();
+        Assert.False(new SettingsStore(_dir.Path).HasKey("c"));
+    }
+
+    [Theory]
+    [InlineData("{\"a\": 1,")] // torn
+    [InlineData("")]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"a\": 1.5}")]
+    [InlineData("{\"a\": 4294967296}")]
+    [InlineData("{\"a\": true}")]
+    [InlineData("{\"a\": {\"b\": 1}}")]
+    [InlineData("{\"a\": null}")]
+    [InlineData("\u0000\u0000\u0000")]
+    public void Damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(_dir.File("settings.json"), content);
+        using LogCapture log = DebugLog.Capture();
+
+        var store = new SettingsStore(_dir.Path, () => FixedNow);
+
+        Assert.False(store.HasKey("a"));
+        string line = Assert.Single(log.Lines);
+        Assert.Contains("settings.json.corrupt-20240309170542", line);
+        Assert.Equal(new[] { "settings.json.corrupt-20240309170542" }, _dir.Names());
+        Assert.Equal(content, File.ReadAllText(_dir.File("settings.json.corrupt-20240309170542")));
+
+        store.SetInt("a", 9);
+        Assert.True(store.Save());
+        Assert.Equal(9, new SettingsStore(_dir.Path).GetInt("a"));
+    }
+
+    [Fact]
+    public void Damaged_files_in_the_same_second_get_their_own_names()
+    {
+        using LogCapture log = DebugLog.Capture();
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(_dir.File("settings.json"), "broken " + i);
+            _ = new SettingsStore(_dir.Path, () => FixedNow);
+        }
+
+        Assert.Equal(
+            new[] { "settings.json.corrupt-20240309170542", "settings.json.corrupt-20240309170542-2", "settings.json.corrupt-20240309170542-3" },
+            _dir.Names());
+        Assert.Equal("broken 0", File.ReadAllText(_dir.File("settings.json.corrupt-20240309170542")));
+        Assert.Equal("broken 2", File.ReadAllText(_dir.File("settings.json.corrupt-20240309170542-3")));
+        Assert.Equal(3, log.Lines.Count);
+    }
+
+    [Fact]
+    public void Leftover_temp_files_are_ignored_and_removed_on_load()
+    {
+        var store = new SettingsStore(_dir.Path);
+        store.SetInt("a", 1);
+        store.Save();
+        File.WriteAllText(_dir.File("settings.json.4242-0123456789abcdef.tmp"), "{\"a\": 2, \"tor");
+        File.WriteAllText(_dir.File("other.tmp"), "not ours");
+        using LogCapture log = DebugLog.Capture();
+
+        Assert.Equal(1, new SettingsStore(_dir.Path).GetInt("a"));
+        Assert.Equal(new[] { "other.tmp", "settings.json" }, _dir.Names());
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Save_into_a_directory_that_was_removed_recreates_it()
+    {
+        string nested = Path.Combine(_dir.Path, "gone", "arc-duel");
+        var store = new SettingsStore(nested);
+        store.SetString("lang", "en");
+        Assert.True(store.Save());
+        Assert.Equal("en", new SettingsStore(nested).GetString("lang"));
+    }
+
+    [Fact]
+    public void Save_that_cannot_write_answers_false_with_one_log_line()
+    {
+        // A file where the data directory should be: nothing can be written under it.
+        string blocked = _dir.File("blocked");
+        File.WriteAllText(blocked, "");
+        var store = new SettingsStore(blocked);
+        store.SetInt("a", 1);
+        using LogCapture log = DebugLog.Capture();
+
+        Assert.False(store.Save());
+        Assert.Single(log.Lines);
+        Assert.Equal(1, store.GetInt("a"));
+    }
+
+    public static TheoryData<string?, string?, string?, string> DataDirectories => new()
+    {
+        // override, XDG_DATA_HOME, HOME, expected (relative to the test's root)
+        { "custom/dir", "/ignored", "/ignored", "custom/dir" },
+        { null, "xdg", "/ignored", "xdg/arc-duel" },
+        { "", "xdg", "/ignored", "xdg/arc-duel" },
+        { null, null, "home", "home/.local/share/arc-duel" },
+        { null, "", "home", "home/.local/share/arc-duel" },
+        { null, "relative/xdg", "home", "home/.local/share/arc-duel" }, // relative XDG paths are invalid
+    };
+
+    [Theory]
+    [MemberData(nameof(DataDirectories))]
+    public void Data_directory_follows_override_then_xdg_then_home(string? overrideDir, string? xdg, string? home, string expected)
+    {
+        string Rooted(string? path) => path is null || path.Length == 0 || path.StartsWith('/')
+            ? path ?? ""
+            : path == "relative/xdg" ? path : Path.Combine(_dir.Path, path);
+
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Rooted(xdg), ["HOME"] = Rooted(home) };
+        string resolved = DataDirectory.Resolve(overrideDir is null or "" ? overrideDir : Rooted(overrideDir), name => environment.GetValueOrDefault(name));
+
+        Assert.Equal(Path.Combine(_dir.Path, expected), resolved);
+        Assert.True(Directory.Exists(resolved));
+    }
+}

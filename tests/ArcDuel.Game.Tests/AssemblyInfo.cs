@@ -1,0 +1,2 @@
+// Scenes, singletons and pools are process-wide statics, so game tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
