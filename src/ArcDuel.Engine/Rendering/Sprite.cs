@@ -33,6 +33,9 @@ public sealed class Sprite
 
     public string name => Path;
 
+    /// <summary>Nine-slice border in the sprite's pixels (left, bottom, right, top) for sliced UI images; zero when none.</summary>
+    public System.Numerics.Vector4 Border { get; set; }
+
     /// <summary>The backend's texture region; set lazily when first drawn.</summary>
     internal object? BackendHandle { get; set; }
 
