@@ -1,0 +1,209 @@
+using ArcDuel.Engine.Physics;
+
+namespace ArcDuel.Engine.Tests.Physics;
+
+public class BodyMotionTests
+{
+    private const float G = 9.81f;
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    [InlineData(0.3f)]
+    [InlineData(0f)]
+    public void LaunchedBodyFollowsTheGravityScaledArc(float scale)
+    {
+        var scene = new PhysicsScene();
+        var body = scene.Ball("Shot", new Vec2(1, 2), radius: 0.05f);
+        body.gravityScale = scale;
+        scene.Step();
+        var start = PhysicsScene.Xy(body.transform.position);
+        var launch = new Vec2(3, 8);
+
+        body.velocity = launch;
+        Assert.Equal(launch.X, body.velocity.X, 4);
+        Assert.Equal(launch.Y, body.velocity.Y, 4);
+        foreach (var (steps, t) in new[] { (25, 0.5f), (25, 1f) })
+        {
+            scene.Step(steps);
+            var expectedY = start.Y + (launch.Y * t) - (0.5f * G * scale * t * t);
+            var drop = 0.5f * G * scale * t * t;
+            var tolerance = MathF.Max(0.01f * drop, 1e-3f);
+            Assert.InRange(body.transform.position.Y, expectedY - tolerance, expectedY + tolerance);
+            Assert.Equal(start.X + (launch.X * t), body.transform.position.X, 3);
+        }
+
+        var expectedVy = launch.Y - (G * scale);
+        Assert.Equal(expectedVy, body.velocity.Y, 2);
+    }
+
+    public static TheoryData<RigidbodyType2D, RigidbodyConstraints2D, float, CollisionDetectionMode2D, bool> Walls => new()
+    {
+        { RigidbodyType2D.Static, RigidbodyConstraints2D.None, 0f, CollisionDetectionMode2D.Continuous, true },
+        { RigidbodyType2D.Static, RigidbodyConstraints2D.None, 90f, CollisionDetectionMode2D.Continuous, true },
+        { RigidbodyType2D.Kinematic, RigidbodyConstraints2D.None, 90f, CollisionDetectionMode2D.Continuous, true },
+        { RigidbodyType2D.Dynamic, RigidbodyConstraints2D.FreezeAll, 90f, CollisionDetectionMode2D.Continuous, true },
+        { RigidbodyType2D.Dynamic, RigidbodyConstraints2D.None, 0f, CollisionDetectionMode2D.Continuous, true },
+        { RigidbodyType2D.Dynamic, RigidbodyConstraints2D.None, 90f, CollisionDetectionMode2D.Continuous, true },
+
+        // The same shot without continuous collision passes through a free body: the scene really is a tunnelling one.
+        { RigidbodyType2D.Dynamic, RigidbodyConstraints2D.None, 90f, CollisionDetectionMode2D.Discrete, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void FastArrowDoesNotTunnelThroughAThinBody(RigidbodyType2D wallType, RigidbodyConstraints2D wallConstraints, float arrowAngle, CollisionDetectionMode2D mode, bool expectHit)
+    {
+        var scene = new PhysicsScene();
+        scene.World.Gravity = Vec2.Zero;
+        var wall = scene.Box("Wall", new Vec2(2, 0), new Vec2(0.2f, 3f), wallType);
+        wall.constraints = wallConstraints;
+        wall.mass = 5f;
+        var arrow = scene.Arrow("Arrow", new Vec2(0.4f, 0));
+        arrow.collisionDetectionMode = mode;
+        arrow.transform.localEulerAngles = new Vec3(0, 0, arrowAngle);
+        var log = arrow.gameObject.AddComponent<ContactRecorder>();
+        scene.Step();
+
+        arrow.velocity = new Vec2(24, 0);
+        var passed = false;
+        for (var i = 0; i < 30; i++)
+        {
+            scene.Step();
+            var wallRight = wall.transform.position.X + 0.1f;
+            passed |= arrow.transform.position.X > wallRight;
+        }
+
+        Assert.Equal(expectHit, log.Collisions.Count > 0);
+        Assert.Equal(!expectHit, passed);
+    }
+
+    [Fact]
+    public void FrozenBodyFollowsItsTransformAndReleasedFalls()
+    {
+        var scene = new PhysicsScene();
+        var body = scene.Box("Frozen", Vec2.Zero, new Vec2(0.5f, 0.5f));
+        body.constraints = RigidbodyConstraints2D.FreezeAll;
+        for (var i = 1; i <= 10; i++)
+        {
+            body.transform.localPosition = new Vec3(0.1f * i, 0, 0);
+            body.transform.localEulerAngles = new Vec3(0, 0, 3f * i);
+            scene.Step();
+            Assert.Equal(new Vec2(0.1f * i, 0), body.position);
+            Assert.Equal(3f * i, body.rotation, 3);
+        }
+
+        body.constraints = RigidbodyConstraints2D.None;
+        scene.Step(25);
+
+        Assert.True(body.transform.position.Y < -0.5f);
+        Assert.Equal(1f, body.transform.position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints2D.FreezePositionX)]
+    [InlineData(RigidbodyConstraints2D.FreezePositionY)]
+    [InlineData(RigidbodyConstraints2D.FreezeRotation)]
+    public void PartialConstraintsHoldTheirAxis(RigidbodyConstraints2D constraint)
+    {
+        var scene = new PhysicsScene();
+        var body = scene.Box("Body", new Vec2(1, 2), new Vec2(0.5f, 0.5f));
+        body.constraints = constraint;
+        scene.Step();
+        body.velocity = new Vec2(2, 3);
+        body.angularVelocity = 90f;
+
+        scene.Step(25);
+
+        var p = body.transform.position;
+        Assert.Equal(constraint == RigidbodyConstraints2D.FreezePositionX, p.X == 1f);
+        Assert.Equal(constraint == RigidbodyConstraints2D.FreezePositionY, p.Y == 2f);
+        Assert.Equal(constraint == RigidbodyConstraints2D.FreezeRotation, body.transform.localEulerAngles.Z == 0f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    public void SimulatedRotationIsWrittenAboutZKeepingTheMirror(float yaw)
+    {
+        var scene = new PhysicsScene();
+        scene.World.Gravity = Vec2.Zero;
+        var parent = new GameObject("Holder");
+        parent.transform.position = new Vec3(1, 1, 0);
+        var body = scene.Box("Spinning", new Vec2(2, 1), new Vec2(0.6f, 0.1f));
+        body.transform.SetParent(parent.transform);
+        body.transform.localEulerAngles = new Vec3(0, yaw, 10f);
+        scene.Step();
+        body.angularVelocity = 45f;
+        body.velocity = new Vec2(1, 0);
+
+        scene.Step(50);
+        parent.transform.position += new Vec3(0, 5, 0);
+        scene.Step();
+
+        var euler = body.transform.eulerAngles;
+        Assert.Equal(yaw, euler.Y, 3);
+        Assert.Equal(0f, euler.X, 3);
+        var m = body.transform.localToWorldMatrix;
+        var seen = MathF.Atan2(-m.M21, m.M22) * 180f / MathF.PI;
+        Assert.Equal(0f, DeltaDegrees(body.rotation, seen), 2);
+
+        // The parent moved by code: the child went with it (its transform moved), and physics took that pose.
+        Assert.Equal(body.transform.position.X, body.position.X, 4);
+        Assert.Equal(body.transform.position.Y, body.position.Y, 4);
+        Assert.True(body.position.Y > 5.5f);
+    }
+
+    [Fact]
+    public void SleepingAndWakingAndSimulationSwitch()
+    {
+        var scene = new PhysicsScene();
+        var body = scene.Ball("Ball", new Vec2(0, 3));
+        scene.Step();
+        var asleepAt = body.transform.position;
+        body.Sleep();
+        scene.Step(10);
+        Assert.True(body.IsSleeping());
+        Assert.Equal(asleepAt, body.transform.position);
+
+        body.WakeUp();
+        scene.Step(10);
+        Assert.True(body.transform.position.Y < asleepAt.Y - 0.1f);
+
+        body.simulated = false;
+        body.transform.position = new Vec3(4, 4, 0);
+        scene.Step(10);
+        Assert.Equal(new Vec3(4, 4, 0), body.transform.position);
+
+        body.simulated = true;
+        body.velocity = Vec2.Zero;
+        scene.Step();
+        Assert.Equal(4f, body.position.X);
+        Assert.True(body.position.Y < 4f);
+    }
+
+    [Fact]
+    public void ForceActsAtTheNextStepEvenWhenTheBodyTypeChangesFirst()
+    {
+        var scene = new PhysicsScene();
+        scene.World.Gravity = Vec2.Zero;
+        var body = scene.Box("Body", Vec2.Zero, Vec2.One);
+        body.mass = 2f;
+        body.constraints = RigidbodyConstraints2D.FreezeAll;
+        scene.Step();
+
+        body.constraints = RigidbodyConstraints2D.None;
+        body.AddForce(new Vec2(100, 0));
+        scene.Step();
+
+        // Δv = F / m × dt
+        Assert.Equal(1f, body.velocity.X, 3);
+    }
+
+    private static float DeltaDegrees(float a, float b)
+    {
+        var d = (a - b) % 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+    }
+}

@@ -1,0 +1,97 @@
+using ArcDuel.Engine.Physics;
+
+namespace ArcDuel.Engine.Tests.Physics;
+
+public class RagdollTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FrozenRagdollFollowsItsRootThenFallsApartHeldByItsHinges(bool mirrored)
+    {
+        var scene = new PhysicsScene();
+        scene.World.CollisionMatrix.SetCollision(PhysicsLayers.MyCharacter, PhysicsLayers.MyCharacter, false);
+        scene.Ground(top: -3f);
+        var ragdoll = new TestRagdoll(scene, new Vec2(0, 0), PhysicsLayers.MyCharacter, mirrored);
+        var mover = ragdoll.Root.gameObject.AddComponent<RootMover>();
+
+        for (var frame = 0; frame < 40; frame++)
+        {
+            scene.Step();
+            foreach (var part in ragdoll.Parts)
+            {
+                var m = part.transform.localToWorldMatrix;
+                Assert.Equal(new Vec2(m.M41, m.M42), part.position);
+                var seen = MathF.Atan2(-m.M21, m.M22);
+                Assert.Equal(0f, MathF.IEEERemainder((part.rotation * MathF.PI / 180f) - seen, 2 * MathF.PI), 5);
+            }
+        }
+
+        Assert.True(ragdoll.Joints.TrueForAll(j => j.IsConnected));
+        var startAngles = ragdoll.Joints.Select(j => j.jointAngle).ToArray();
+        mover.enabled = false;
+        ragdoll.Release();
+        scene.Step(150);
+
+        Assert.True(ragdoll.Root.transform.position.Y < -1.5f, $"torso at {ragdoll.Root.transform.position} should have fallen");
+        Assert.True(ragdoll.WorstJointGap() < 0.05f, $"joint gap {ragdoll.WorstJointGap()}");
+        var bent = ragdoll.Joints.Select((j, i) => MathF.Abs(j.jointAngle - startAngles[i])).Max();
+        Assert.True(bent > 5f, $"limbs should fold against the torso (most bent {bent}°)");
+        Assert.All(ragdoll.Joints, j => Assert.InRange(j.jointAngle, -62f, 62f));
+        Assert.Equal(mirrored ? 180f : 0f, ragdoll.Root.transform.eulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void DisabledHingesLetThePartsFlyApart()
+    {
+        var scene = new PhysicsScene();
+        scene.World.CollisionMatrix.SetCollision(PhysicsLayers.EnemyCharacter, PhysicsLayers.EnemyCharacter, false);
+        var held = new TestRagdoll(scene, new Vec2(-5, 0), PhysicsLayers.EnemyCharacter);
+        var blown = new TestRagdoll(scene, new Vec2(5, 0), PhysicsLayers.EnemyCharacter);
+        scene.Step(5);
+
+        foreach (var ragdoll in new[] { held, blown })
+        {
+            ragdoll.Release();
+            if (ragdoll == blown)
+            {
+                ragdoll.Joints.ForEach(j => j.enabled = false);
+            }
+
+            var i = 0;
+            foreach (var part in ragdoll.Parts)
+            {
+                part.AddForce(new Vec2(150f * (i % 2 == 0 ? 1 : -1), 60f * i));
+                i++;
+            }
+        }
+
+        scene.Step(25);
+
+        Assert.True(held.WorstJointGap() < 0.05f);
+        Assert.True(blown.WorstJointGap() > 0.5f);
+        Assert.All(blown.Joints, j => Assert.False(j.IsConnected));
+    }
+
+    [Fact]
+    public void CopiedRagdollTemplateJoinsItsOwnParts()
+    {
+        var scene = new PhysicsScene();
+        var template = new TestRagdoll(scene, new Vec2(0, 0), PhysicsLayers.EnemyCharacter);
+        template.Root.gameObject.SetActive(false);
+
+        var copy = GameObject.Instantiate(template.Root.gameObject);
+        copy.transform.position = new Vec3(4, 0, 0);
+        copy.SetActive(true);
+        scene.Step();
+
+        var joints = new List<HingeJoint2D>();
+        copy.GetComponentsInChildren(joints);
+        var copyRoot = copy.GetComponent<Rigidbody2D>();
+        Assert.Equal(6, joints.Count);
+        Assert.All(joints, j => Assert.Same(copyRoot, j.connectedBody));
+        Assert.All(joints, j => Assert.True(j.IsConnected));
+        Assert.All(template.Joints, j => Assert.False(j.IsConnected));
+        Assert.Equal(new Vec2(4, 0), copyRoot!.position);
+    }
+}
