@@ -1,0 +1,30 @@
+using ArcDuel.Bench;
+
+var which = args.Length > 0 ? args[0] : "all";
+if (DesktopBench.RunChild(which))
+{
+    return 0;
+}
+
+switch (which)
+{
+    case "engine":
+        EngineBench.Run();
+        break;
+    case "physics":
+        PhysicsBench.Run();
+        break;
+    case "desktop":
+        DesktopBench.Run();
+        break;
+    case "all":
+        EngineBench.Run();
+        PhysicsBench.Run();
+        DesktopBench.Run();
+        break;
+    default:
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, desktop, all.");
+        return 1;
+}
+
+return 0;

@@ -1,0 +1,270 @@
+using System.Diagnostics;
+using ArcDuel.Engine.Audio;
+using ArcDuel.Engine.Diagnostics;
+using ArcDuel.Engine.Raylib.Audio;
+using ArcDuel.Engine.Raylib.Input;
+using ArcDuel.Engine.Raylib.Rendering;
+using ArcDuel.Engine.Raylib.Services;
+using ArcDuel.Engine.Raylib.Sprites;
+using ArcDuel.Engine.Raylib.Text;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace ArcDuel.Engine.Raylib.Desktop;
+
+/// <summary>
+/// Runs a runtime in a desktop window: each frame samples the devices (through the runtime's input source), runs
+/// the frame, draws the scene, shows it, then ends the frame. Closing the window, or the frame limit, leaves
+/// through <see cref="EngineRuntime.Quit"/> so the game's quit notice runs as when a player closes it.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const float MaxFrameSeconds = 0.1f;
+
+    private readonly DesktopHostOptions _options;
+    private readonly Stopwatch _clock = new();
+    private TouchLogger? _touchLog;
+    private bool _open;
+    private bool _focused = true;
+    private bool _everFocused;
+    private int _appliedFrameRate = -1;
+    private Task? _warmUp;
+
+    public DesktopHost(DesktopHostOptions options, EngineRuntime? runtime = null)
+    {
+        _options = options;
+        Runtime = runtime ?? new EngineRuntime();
+        EngineRuntime.Current = Runtime;
+        IPointerDevice pointer = options.InputScriptPath != null ? ScriptedPointer.Load(options.InputScriptPath) ?? (IPointerDevice)new RaylibMouse() : new RaylibMouse();
+        Input = new DesktopInputSource(pointer);
+        Runtime.InputSource = Input;
+        Services = new DesktopDeviceServices(Runtime, Input);
+        Runtime.Services = Services;
+        Runtime.ScreenSize = new Vec2(options.WindowWidth, options.WindowHeight);
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public DesktopInputSource Input { get; }
+
+    public DesktopDeviceServices Services { get; }
+
+    public IAudioDevice? Audio { get; private set; }
+
+    public FontSet? Fonts { get; private set; }
+
+    public SpriteAtlas? Atlas { get; private set; }
+
+    public SceneRenderer? Renderer { get; private set; }
+
+    /// <summary>Seconds from the host's creation to the first frame shown.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Measured cost (run, draw and show, before pacing) of every frame, in seconds; filled when set.</summary>
+    public List<double>? FrameCosts { get; set; }
+
+    /// <summary>Called after the scene is drawn, before the frame is shown (overlays, benchmarks).</summary>
+    public Action? AfterDraw { get; set; }
+
+    /// <summary>Opens the window, the audio device and the fonts. Needs a display (see <see cref="DisplayCheck"/>).</summary>
+    public void Open()
+    {
+        _clock.Start();
+
+        // Loading the SVG reader and finding the font take a while and need no window: done meanwhile.
+        var warmUp = Task.Run(SvgRasterizer.WarmUp);
+        var fontFiles = FontSet.FindAsync(Runtime.Assets.Root);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(_options.WindowWidth, _options.WindowHeight, "Arc Duel");
+        Rl.SetWindowMinSize(480, 270);
+
+        // Esc belongs to the game (back, pause); only the window's close button closes it.
+        Rl.SetExitKey(KeyboardKey.Null);
+        _open = true;
+        if (_options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        Audio = RaylibAudioDevice.Open();
+        Runtime.Audio = Audio;
+        Fonts = FontSet.Load(fontFiles.Result);
+        Atlas = new SpriteAtlas(Path.Combine(_options.DataDirectory, "cache", "sprites"));
+        Renderer = new SceneRenderer(Runtime, Atlas, new TextDrawer(Fonts));
+        Services.Shake = Renderer.Shake;
+        if (_options.TouchLogPath != null)
+        {
+            _touchLog = new TouchLogger(Runtime, _options.TouchLogPath);
+            Runtime.AddSystem(_touchLog);
+        }
+
+        UpdateScreenSize();
+        _warmUp = warmUp;
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
+    public void Run()
+    {
+        if (!_open)
+        {
+            Open();
+        }
+
+        var last = _clock.Elapsed.TotalSeconds;
+        var firstFrame = true;
+        while (!Runtime.IsQuitRequested)
+        {
+            if (Rl.WindowShouldClose())
+            {
+                EngineRuntime.Current = Runtime;
+                Runtime.Quit();
+                if (_options.ScreenshotPath != null && _options.ScreenshotFrame == 0 && _options.Frames == 0)
+                {
+                    DrawFrame(captureTo: _options.ScreenshotPath);
+                }
+
+                break;
+            }
+
+            ApplyFrameRate();
+            var now = _clock.Elapsed.TotalSeconds;
+            var dt = firstFrame ? 1f / Math.Max(1, Runtime.Time.targetFrameRate) : (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds);
+            last = now;
+            var frameStart = Stopwatch.GetTimestamp();
+
+            UpdateScreenSize();
+            HandleShellKeys();
+            TrackFocus();
+
+            EngineRuntime.Current = Runtime;
+            Runtime.RunFrame(dt);
+            FramesRun++;
+            DrawFrame(CaptureForFrame(FramesRun));
+            Audio?.Update();
+            Runtime.EndFrame();
+
+            FrameCosts?.Add(Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
+            if (firstFrame)
+            {
+                FirstFrameSeconds = _clock.Elapsed.TotalSeconds;
+                firstFrame = false;
+            }
+
+            if (_options.Frames > 0 && FramesRun >= _options.Frames)
+            {
+                Runtime.Quit();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _touchLog?.Dispose();
+        _touchLog = null;
+
+        // The reader warm-up may still run; the process must not close the window under it.
+        _warmUp?.Wait();
+        _warmUp = null;
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        (Audio as IDisposable)?.Dispose();
+        Renderer?.Dispose();
+        Atlas?.Dispose();
+        Fonts?.Dispose();
+        Rl.CloseWindow();
+    }
+
+    /// <summary>Toggles between the window and a borderless fullscreen window on the current monitor.</summary>
+    public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+
+    private string? CaptureForFrame(int frame)
+    {
+        if (_options.ScreenshotPath == null)
+        {
+            return null;
+        }
+
+        var at = _options.ScreenshotFrame > 0 ? _options.ScreenshotFrame : _options.Frames;
+        return frame == at ? _options.ScreenshotPath : null;
+    }
+
+    private void DrawFrame(string? captureTo)
+    {
+        Rl.BeginDrawing();
+        Renderer!.Draw();
+        AfterDraw?.Invoke();
+        Services.WritePendingCaptures();
+        if (captureTo != null)
+        {
+            var written = ScreenCapture.WritePng(captureTo);
+            if (written != null)
+            {
+                Console.WriteLine($"Screenshot written: {written}");
+            }
+        }
+
+        Rl.EndDrawing();
+    }
+
+    private void HandleShellKeys()
+    {
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Rl.IsKeyPressed(KeyboardKey.F9))
+        {
+            var folder = Path.Combine(_options.DataDirectory, "screenshots");
+            var file = Path.Combine(folder, $"arc-duel-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            Services.CaptureScreen(file, path =>
+            {
+                if (path != null)
+                {
+                    DebugLog.Log($"Screenshot saved: {path}");
+                }
+            });
+        }
+    }
+
+    private void TrackFocus()
+    {
+        var focused = Rl.IsWindowFocused();
+        _everFocused |= focused;
+
+        // A window that never had focus (a bare X server without a window manager) is treated as focused.
+        var effective = focused || !_everFocused;
+        if (effective == _focused)
+        {
+            return;
+        }
+
+        _focused = effective;
+        Input.Focused = effective;
+        EngineRuntime.Current = Runtime;
+        Runtime.NotifyApplicationPause(!effective);
+    }
+
+    private void UpdateScreenSize()
+    {
+        Runtime.ScreenSize = new Vec2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = _options.Uncapped ? 0 : Math.Max(0, Runtime.Time.targetFrameRate);
+        if (target != _appliedFrameRate)
+        {
+            Rl.SetTargetFPS(target);
+            _appliedFrameRate = target;
+        }
+    }
+}

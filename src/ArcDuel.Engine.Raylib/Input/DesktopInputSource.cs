@@ -1,0 +1,219 @@
+using ArcDuel.Engine.Input;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace ArcDuel.Engine.Raylib.Input;
+
+/// <summary>
+/// The desktop's devices as touches: mouse left button is finger 0, real touch points replace it when the system
+/// reports any, Right Ctrl + arrows is a virtual finger for the second player, and each gamepad has one
+/// (right trigger holds, left stick drags). Keys, wheel and pointer position go to the frame too.
+/// Positions are screen pixels with the origin at the bottom left (y up).
+/// </summary>
+public sealed class DesktopInputSource : IInputSource
+{
+    private const int MaxTouchPoints = 10;
+
+    private static readonly (KeyboardKey Native, Key Key)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftControl, Key.LeftControl),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.P, Key.P),
+        (KeyboardKey.M, Key.M),
+    ];
+
+    private readonly IPointerDevice _pointer;
+    private readonly FingerTracker _mouse = new(0);
+    private readonly FingerTracker[] _touchPoints = new FingerTracker[MaxTouchPoints];
+    private readonly bool[] _touchSeen = new bool[MaxTouchPoints];
+    private readonly FingerTracker _keyboard = new(VirtualFingerKeys.FirstVirtualFingerId);
+    private readonly FingerTracker[] _pads = new FingerTracker[VirtualFingerKeys.MaxGamepads];
+    private readonly Vec2[] _padPositions = new Vec2[VirtualFingerKeys.MaxGamepads];
+    private Vec2 _keyboardPosition;
+    private bool _focused = true;
+    private bool _usingTouchPoints;
+
+    internal DesktopInputSource(IPointerDevice pointer)
+    {
+        _pointer = pointer;
+        for (var i = 0; i < MaxTouchPoints; i++)
+        {
+            _touchPoints[i] = new FingerTracker(i);
+        }
+
+        for (var i = 0; i < _pads.Length; i++)
+        {
+            _pads[i] = new FingerTracker(VirtualFingerKeys.FirstVirtualFingerId + 1 + i);
+        }
+    }
+
+    public DesktopInputSource()
+        : this(new RaylibMouse())
+    {
+    }
+
+    /// <summary>The gamepad whose finger is down or moved last, or -1 when the last acting player used no gamepad.</summary>
+    public int ActiveGamepad { get; private set; } = -1;
+
+    /// <summary>Set by the host when the window gains or loses focus; losing it cancels every finger.</summary>
+    public bool Focused
+    {
+        get => _focused;
+        set => _focused = value;
+    }
+
+    public void Sample(InputFrame frame)
+    {
+        var screenHeight = (float)Rl.GetScreenHeight();
+        var screenWidth = (float)Rl.GetScreenWidth();
+        var touches = frame.Touches;
+        if (!_focused)
+        {
+            CancelAll(touches);
+            for (var i = 0; i < KeyMap.Length; i++)
+            {
+                frame.SetKey(KeyMap[i].Key, false);
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            frame.SetKey(KeyMap[i].Key, Rl.IsKeyDown(KeyMap[i].Native));
+        }
+
+        var pointer = _pointer.Sample();
+        var pointerPosition = new Vec2(pointer.WindowPosition.X, screenHeight - pointer.WindowPosition.Y);
+        frame.PointerPosition = pointerPosition;
+        frame.Scroll = _pointer.WheelMove();
+
+        var touchCount = Math.Min(Rl.GetTouchPointCount(), MaxTouchPoints);
+        if (touchCount > 0 || _usingTouchPoints)
+        {
+            SampleTouchPoints(touches, touchCount, screenHeight);
+        }
+        else
+        {
+            if (pointer.Pressed)
+            {
+                ActiveGamepad = -1;
+            }
+
+            _mouse.Update(touches, pointer.Held, pointer.Pressed, pointerPosition);
+        }
+
+        SampleKeyboardFinger(touches, screenWidth, screenHeight);
+        SampleGamepads(touches, screenWidth, screenHeight);
+    }
+
+    private void SampleTouchPoints(List<Touch> touches, int count, float screenHeight)
+    {
+        _usingTouchPoints = count > 0;
+        Array.Clear(_touchSeen);
+        for (var i = 0; i < count; i++)
+        {
+            var id = Math.Abs(Rl.GetTouchPointId(i)) % MaxTouchPoints;
+            var p = Rl.GetTouchPosition(i);
+            _touchSeen[id] = true;
+            var tracker = _touchPoints[id];
+            tracker.Update(touches, held: true, pressed: !tracker.IsDown, new Vec2(p.X, screenHeight - p.Y));
+        }
+
+        for (var id = 0; id < MaxTouchPoints; id++)
+        {
+            if (!_touchSeen[id] && _touchPoints[id].IsDown)
+            {
+                _touchPoints[id].Update(touches, held: false, pressed: false, _touchPoints[id].Position);
+            }
+        }
+    }
+
+    private void SampleKeyboardFinger(List<Touch> touches, float width, float height)
+    {
+        var held = Rl.IsKeyDown(KeyboardKey.RightControl);
+        if (held && !_keyboard.IsDown)
+        {
+            _keyboardPosition = new Vec2(width * VirtualFingerKeys.KeyboardAnchor.X, height * VirtualFingerKeys.KeyboardAnchor.Y);
+            ActiveGamepad = -1;
+        }
+        else if (held)
+        {
+            var step = VirtualFingerKeys.DragSpeed * height * Rl.GetFrameTime();
+            var dx = (Rl.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Rl.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
+            var dy = (Rl.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Rl.IsKeyDown(KeyboardKey.Down) ? 1f : 0f);
+            _keyboardPosition = Clamp(_keyboardPosition + (new Vec2(dx, dy) * step), width, height);
+        }
+
+        if (held || _keyboard.IsDown)
+        {
+            _keyboard.Update(touches, held, pressed: held && !_keyboard.IsDown, _keyboardPosition);
+        }
+    }
+
+    private void SampleGamepads(List<Touch> touches, float width, float height)
+    {
+        for (var pad = 0; pad < _pads.Length; pad++)
+        {
+            var tracker = _pads[pad];
+            if (!Rl.IsGamepadAvailable(pad))
+            {
+                if (tracker.IsDown)
+                {
+                    tracker.Cancel(touches);
+                }
+
+                continue;
+            }
+
+            // Triggers rest at -1 and reach 1 when pulled fully.
+            var held = Rl.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f
+                || Rl.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2);
+            if (held && !tracker.IsDown)
+            {
+                // The first pad plays on the right half (the second player), the next on the left, and so on.
+                var x = pad % 2 == 0 ? VirtualFingerKeys.KeyboardAnchor.X : 1f - VirtualFingerKeys.KeyboardAnchor.X;
+                _padPositions[pad] = new Vec2(width * x, height * VirtualFingerKeys.KeyboardAnchor.Y);
+            }
+            else if (held)
+            {
+                var stick = new Vec2(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+                if (stick.LengthSquared() < 0.04f)
+                {
+                    stick = Vec2.Zero;
+                }
+
+                _padPositions[pad] = Clamp(_padPositions[pad] + (stick * VirtualFingerKeys.DragSpeed * height * Rl.GetFrameTime()), width, height);
+            }
+
+            if (held)
+            {
+                ActiveGamepad = pad;
+            }
+
+            if (held || tracker.IsDown)
+            {
+                tracker.Update(touches, held, pressed: held && !tracker.IsDown, _padPositions[pad]);
+            }
+        }
+    }
+
+    private void CancelAll(List<Touch> touches)
+    {
+        _mouse.Cancel(touches);
+        _keyboard.Cancel(touches);
+        for (var i = 0; i < _touchPoints.Length; i++)
+        {
+            _touchPoints[i].Cancel(touches);
+        }
+
+        for (var i = 0; i < _pads.Length; i++)
+        {
+            _pads[i].Cancel(touches);
+        }
+    }
+
+    private static Vec2 Clamp(Vec2 p, float width, float height) => new(Math.Clamp(p.X, 0f, width - 1f), Math.Clamp(p.Y, 0f, height - 1f));
+}

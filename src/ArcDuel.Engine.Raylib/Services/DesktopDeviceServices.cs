@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using ArcDuel.Engine.Diagnostics;
+using ArcDuel.Engine.Raylib.Input;
+using ArcDuel.Engine.Services;
+using Rl = Raylib_cs.Raylib;
+
+namespace ArcDuel.Engine.Raylib.Services;
+
+/// <summary>
+/// Device services of the desktop: the window's size, the frame-rate target, gamepad rumble (or a camera shake
+/// for mouse and keyboard players), links through xdg-open, and screen captures written by the host at the next
+/// drawn frame.
+/// </summary>
+public sealed class DesktopDeviceServices : IDeviceServices
+{
+    private const float RumbleSeconds = 0.25f;
+
+    private readonly EngineRuntime _runtime;
+    private readonly DesktopInputSource? _input;
+    private readonly List<(string Path, Action<string?>? Done)> _pendingCaptures = new();
+
+    public DesktopDeviceServices(EngineRuntime runtime, DesktopInputSource? input)
+    {
+        _runtime = runtime;
+        _input = input;
+    }
+
+    /// <summary>Starts a short shake of the world camera (set by the renderer, which owns the camera drawing).</summary>
+    public Action<float>? Shake { get; set; }
+
+    public Vec2 ScreenSize => _runtime.ScreenSize;
+
+    /// <summary>The desktop never dims the window by itself; kept for the game to read back.</summary>
+    public int SleepTimeout { get; set; } = -1;
+
+    public int TargetFrameRate
+    {
+        get => _runtime.Time.targetFrameRate;
+        set => _runtime.Time.targetFrameRate = value;
+    }
+
+    public string Platform => OperatingSystem.IsLinux() ? "desktop-linux" : OperatingSystem.IsWindows() ? "desktop-windows" : "desktop";
+
+    public DateTime LocalNow => DateTime.Now;
+
+    public DateTime UtcNow => DateTime.UtcNow;
+
+    internal bool HasPendingCapture => _pendingCaptures.Count > 0;
+
+    public void Vibrate()
+    {
+        var pad = _input?.ActiveGamepad ?? -1;
+        if (pad >= 0 && Rl.IsGamepadAvailable(pad))
+        {
+            Rl.SetGamepadVibration(pad, 0.8f, 0.8f, RumbleSeconds);
+            return;
+        }
+
+        Shake?.Invoke(RumbleSeconds);
+    }
+
+    public void Quit() => _runtime.Quit();
+
+    public bool OpenLink(string url)
+    {
+        if (!IsOpenableLink(url))
+        {
+            DebugLog.Log("Link not opened: only http and https links are allowed.");
+            return false;
+        }
+
+        try
+        {
+            // An argument vector and no shell: the link can never be read as a command.
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(url);
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            DebugLog.Log($"Link not opened: {ex.Message}");
+            return false;
+        }
+    }
+
+    public void CaptureScreen(string pngPath, Action<string?>? done = null) => _pendingCaptures.Add((pngPath, done));
+
+    public Task<byte[]?> GetPictureAsync(string url, CancellationToken cancellation = default) => PictureFetcher.GetAsync(url, cancellation);
+
+    internal static bool IsOpenableLink(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>Called by the host with the frame drawn and the batch flushed, before it is shown.</summary>
+    internal void WritePendingCaptures()
+    {
+        if (_pendingCaptures.Count == 0)
+        {
+            return;
+        }
+
+        var captures = _pendingCaptures.ToArray();
+        _pendingCaptures.Clear();
+        foreach (var (path, done) in captures)
+        {
+            var written = ScreenCapture.WritePng(path);
+            try
+            {
+                done?.Invoke(written);
+            }
+            catch (Exception ex)
+            {
+                DebugLog.Log($"Screen capture callback failed: {ex.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace ArcDuel.Engine.Raylib.Sprites;
+
+/// <summary>Parses SVG files and draws them into RGBA pixels at a chosen size, edges anti-aliased by Skia.</summary>
+internal static class SvgRasterizer
+{
+    private const string WarmUpSvg =
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"8\" viewBox=\"0 0 8 8\">"
+        + "<defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#000\"/><stop offset=\"1\" stop-color=\"#fff\"/></linearGradient></defs>"
+        + "<rect width=\"8\" height=\"8\" rx=\"1\" fill=\"url(#g)\"/><circle cx=\"4\" cy=\"4\" r=\"2\" stroke=\"#2b2233\" stroke-width=\"1\"/>"
+        + "<path d=\"M0 0 L8 8 Z\" stroke=\"#000\"/><ellipse cx=\"4\" cy=\"4\" rx=\"1\" ry=\"2\"/><polygon points=\"0,0 1,1 0,1\"/></svg>";
+
+    public static SKPicture? Parse(string file)
+    {
+        var svg = new SKSvg();
+        return svg.Load(file);
+    }
+
+    /// <summary>Runs the SVG reader and rasterizer once on a tiny picture: most of the first parse is loading and compiling them.</summary>
+    public static void WarmUp()
+    {
+        var svg = new SKSvg();
+        using var picture = svg.FromSvg(WarmUpSvg);
+        if (picture != null)
+        {
+            Rasterize(picture, 8, 8, 8, 8);
+        }
+    }
+
+    /// <summary>
+    /// Draws the picture's <paramref name="boxWidth"/> × <paramref name="boxHeight"/> box into width × height pixels
+    /// inside a transparent border of <paramref name="border"/> pixels, straight (not premultiplied) alpha, with
+    /// colour bled into transparent pixels so filtering leaves no dark fringe.
+    /// </summary>
+    public static byte[] Rasterize(SKPicture picture, float boxWidth, float boxHeight, int width, int height, int border = 0)
+    {
+        width += 2 * border;
+        height += 2 * border;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(border, border);
+        canvas.Scale((width - (2 * border)) / boxWidth, (height - (2 * border)) / boxHeight);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+
+        var pixels = new byte[width * height * 4];
+        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                surface.ReadPixels(straight, (nint)p, width * 4, 0, 0);
+            }
+        }
+
+        BleedIntoTransparent(pixels, width, height);
+        return pixels;
+    }
+
+    /// <summary>A white anti-aliased disc filling a side × side square inside a transparent border (straight alpha).</summary>
+    public static byte[] Disc(int side, int border)
+    {
+        var full = side + (2 * border);
+        var pixels = new byte[full * full * 4];
+        var r = side * 0.5f;
+        for (var y = 0; y < full; y++)
+        {
+            for (var x = 0; x < full; x++)
+            {
+                var dx = x - border + 0.5f - r;
+                var dy = y - border + 0.5f - r;
+                var coverage = Math.Clamp(r - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                var i = ((y * full) + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(coverage * 255f);
+            }
+        }
+
+        return pixels;
+    }
+
+    /// <summary>Gives fully transparent pixels the average colour of their visible neighbours (alpha stays 0).</summary>
+    internal static void BleedIntoTransparent(byte[] rgba, int width, int height)
+    {
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var source = (byte[])rgba.Clone();
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var i = ((y * width) + x) * 4;
+                    if (source[i + 3] != 0 || (pass > 0 && (source[i] | source[i + 1] | source[i + 2]) != 0))
+                    {
+                        continue;
+                    }
+
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (var dy = -1; dy <= 1; dy++)
+                    {
+                        var ny = y + dy;
+                        if (ny < 0 || ny >= height)
+                        {
+                            continue;
+                        }
+
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            var nx = x + dx;
+                            if (nx < 0 || nx >= width || (dx == 0 && dy == 0))
+                            {
+                                continue;
+                            }
+
+                            var j = ((ny * width) + nx) * 4;
+                            var visible = pass == 0 ? source[j + 3] != 0 : (source[j] | source[j + 1] | source[j + 2] | source[j + 3]) != 0;
+                            if (visible)
+                            {
+                                r += source[j];
+                                g += source[j + 1];
+                                b += source[j + 2];
+                                n++;
+                            }
+                        }
+                    }
+
+                    if (n > 0)
+                    {
+                        rgba[i] = (byte)(r / n);
+                        rgba[i + 1] = (byte)(g / n);
+                        rgba[i + 2] = (byte)(b / n);
+                    }
+                }
+            }
+        }
+    }
+}

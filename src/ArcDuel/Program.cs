@@ -1,0 +1,4 @@
+using ArcDuel.CommandLine;
+using ArcDuel.Hosting;
+
+return LaunchCommand.Invoke(args, Launcher.Run);

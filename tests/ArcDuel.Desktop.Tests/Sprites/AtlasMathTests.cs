@@ -1,0 +1,38 @@
+using ArcDuel.Engine.Raylib.Services;
+using ArcDuel.Engine.Raylib.Sprites;
+
+namespace ArcDuel.Desktop.Tests.Sprites;
+
+public sealed class AtlasMathTests
+{
+    [Theory]
+    [InlineData(0.3f, 0.353553f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.51f, 0.707107f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.2f, 1.414214f)]
+    [InlineData(1.7f, 2f)]
+    [InlineData(0.0001f, 1f / 16f)]
+    [InlineData(100f, 16f)]
+    public void Raster_scale_rounds_up_to_a_power_of_root_two_within_limits(float shown, float bucket) =>
+        Assert.Equal(bucket, SpriteAtlas.Bucket(shown), 4);
+
+    [Fact]
+    public void Transparent_pixels_take_the_colour_of_visible_neighbours_but_stay_transparent()
+    {
+        // A 3 × 1 strip: opaque red, clear black, clear black.
+        byte[] pixels = [255, 0, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0];
+        SvgRasterizer.BleedIntoTransparent(pixels, 3, 1);
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 255, 0, 0, 0, 255, 0, 0, 0 }, pixels);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/page", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org; rm -rf ~", false)]
+    [InlineData("--help", false)]
+    public void Only_http_and_https_links_are_opened(string url, bool allowed) =>
+        Assert.Equal(allowed, DesktopDeviceServices.IsOpenableLink(url));
+}

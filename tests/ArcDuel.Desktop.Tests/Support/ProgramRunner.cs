@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace ArcDuel.Desktop.Tests.Support;
+
+/// <summary>Runs the built game program (ArcDuel.dll) as a child process, under xvfb-run when asked.</summary>
+internal static class ProgramRunner
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(40);
+
+    public static bool HasXvfb => FindOnPath("xvfb-run") != null;
+
+    /// <summary>ArcDuel.dll next to the tests, or in the program's own build folder.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var beside = Path.Combine(AppContext.BaseDirectory, "ArcDuel.dll");
+            if (File.Exists(beside) && File.Exists(Path.Combine(AppContext.BaseDirectory, "ArcDuel.runtimeconfig.json")))
+            {
+                return beside;
+            }
+
+            var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "ArcDuel.slnx")))
+                {
+                    return Path.Combine(dir.FullName, "src", "ArcDuel", "bin", configuration, "net10.0", "ArcDuel.dll");
+                }
+            }
+
+            return beside;
+        }
+    }
+
+    /// <summary>Runs the program in a virtual X server with a 1920 × 1080 screen.</summary>
+    public static RunResult RunInWindow(params string[] args)
+    {
+        var arguments = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", ProgramPath };
+        arguments.AddRange(args);
+        return Run("xvfb-run", arguments, removeDisplay: false);
+    }
+
+    public static RunResult RunWithoutDisplay(params string[] args)
+    {
+        var arguments = new List<string> { ProgramPath };
+        arguments.AddRange(args);
+        return Run("dotnet", arguments, removeDisplay: true);
+    }
+
+    private static RunResult Run(string file, List<string> arguments, bool removeDisplay)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        if (removeDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + file);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} did not finish within {Timeout.TotalSeconds} s");
+        }
+
+        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}
