@@ -1,0 +1,192 @@
+using ArcDuel.Engine;
+using ArcDuel.Engine.Mathematics;
+using ArcDuel.Engine.Physics;
+using ArcDuel.Engine.Rendering;
+using ArcDuel.Engine.UI;
+using ArcDuel.Game.Characters;
+using ArcDuel.Game.Combat;
+using ArcDuel.Game.Content;
+using ArcDuel.Game.Frame;
+using ArcDuel.Game.Hud;
+using ArcDuel.Game.Training;
+
+namespace ArcDuel.Game.Scenes;
+
+/// <summary>
+/// The scene data of "game": camera, background, field bounds, layer matrix, pools, HUD canvas, the character
+/// factory with its roster, and the controller that plays it.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SCENE_NAME = "game";
+
+    /// <summary>Half the height of the view; with 16:9 the field is 21.12 × 11.88 units.</summary>
+    public const float CAMERA_SIZE = 5.94f;
+
+    public const float LEFT_STAND = -7.8f;
+    public const float RIGHT_STAND = 7.8f;
+    public const float TOP_STAND = 2.6f;
+    public const float BOTTOM_STAND = -4.2f;
+
+    /// <summary>Path of the wave table under the assets folder.</summary>
+    public const string WAVE_TABLE = "waves/Wave";
+
+    private static readonly string[] Backgrounds = ["world/background", "world/background2"];
+
+    /// <summary>Builds the scene into the scene being loaded (or the active one) and returns its controller.</summary>
+    public static GameController Build()
+    {
+        var assets = EngineRuntime.Current.Assets;
+        SetUpPhysics();
+
+        var camera = BuildCamera();
+        var background = BuildBackground();
+        BuildBounds();
+
+        var audioHolder = SceneParts.Inactive("AudioManager");
+        GameSounds.Build(audioHolder);
+
+        // Pools copy their templates next to them, so the holder stays active; each template is inactive itself.
+        var templates = new GameObject("Templates");
+        var pools = BuildPools(templates.transform);
+
+        var canvas = BuildCanvas(camera, out var ui);
+
+        var characters = new GameObject("Characters");
+        var factoryObject = SceneParts.Inactive("CharacterFactory", characters.transform);
+        var factory = factoryObject.AddComponent<CharacterFactory>();
+        var roster = SceneParts.Inactive("Roster", templates.transform);
+        factory.characters = CharacterRoster.Build(roster.transform);
+        if (GameController.gameMode == GameMode.Tutorial)
+        {
+            // The lesson's enemy stands still and never shoots back.
+            foreach (var template in factory.characters)
+            {
+                template.IsTutorial = template.IsEnemy;
+            }
+        }
+
+        WeaponTemplates.CreateWeaponFactory(templates.transform);
+
+        var controllerObject = SceneParts.Inactive("GameController");
+        var controller = controllerObject.AddComponent<GameController>();
+        controller.Wave = assets.LoadText(WAVE_TABLE);
+        controller.GameRandomBackground = background;
+        controller.MY_CHARACTER_MAX_LEFT_POS = LEFT_STAND;
+        controller.MY_CHARACTER_MAX_RIGHT_POS = RIGHT_STAND;
+        controller.MY_CHARACTER_MAX_TOP_POS = TOP_STAND;
+        controller.MY_CHARACTER_MAX_BOTTOM_POS = BOTTOM_STAND;
+        var training = SceneParts.Inactive("TrainingManager");
+        controller.TrainingManager = training.AddComponent<TrainingManager>();
+
+        // Managers come alive in dependency order: pools and HUD before the controller places anyone.
+        audioHolder.SetActive(true);
+        pools.gameObject.SetActive(true);
+        ui.HudRoot.SetActive(true);
+        canvas.gameObject.SetActive(true);
+        ui.SceneManager.gameObject.SetActive(true);
+        factoryObject.SetActive(true);
+        training.SetActive(true);
+        controllerObject.SetActive(true);
+        return controller;
+    }
+
+    /// <summary>Only the pairs the projectile routing needs meet; characters meet their platforms only.</summary>
+    public static void SetUpLayerMatrix(LayerCollisionMatrix matrix)
+    {
+        for (var a = 0; a < PhysicsLayers.Count; a++)
+        {
+            for (var b = a; b < PhysicsLayers.Count; b++)
+            {
+                matrix.SetCollision(a, b, false);
+            }
+        }
+
+        int[] projectiles = [PhysicsLayers.MyArrow, PhysicsLayers.EnemyArrow, PhysicsLayers.MyMagic, PhysicsLayers.EnemyMagic];
+        foreach (var projectile in projectiles)
+        {
+            matrix.SetCollision(projectile, PhysicsLayers.RebornObject, true);
+            matrix.SetCollision(projectile, PhysicsLayers.Target, true);
+            matrix.SetCollision(projectile, PhysicsLayers.MyShield, true);
+            matrix.SetCollision(projectile, PhysicsLayers.EnemyShield, true);
+            matrix.SetCollision(projectile, PhysicsLayers.MyCharacter, true);
+            matrix.SetCollision(projectile, PhysicsLayers.EnemyCharacter, true);
+        }
+
+        matrix.SetCollision(PhysicsLayers.MyArrow, PhysicsLayers.EnemyMagic, true);
+        matrix.SetCollision(PhysicsLayers.MyMagic, PhysicsLayers.EnemyArrow, true);
+
+        // A fallen body lands on its platform until the platform goes away.
+        matrix.SetCollision(PhysicsLayers.Default, PhysicsLayers.MyCharacter, true);
+        matrix.SetCollision(PhysicsLayers.Default, PhysicsLayers.EnemyCharacter, true);
+    }
+
+    private static void SetUpPhysics()
+    {
+        var world = PhysicsWorld.Current;
+        world.Gravity = new Vec2(0f, -9.81f);
+        SetUpLayerMatrix(world.CollisionMatrix);
+    }
+
+    private static Camera BuildCamera()
+    {
+        var obj = new GameObject("Main Camera");
+        obj.transform.position = new Vec3(0f, 0f, -10f);
+        var camera = obj.AddComponent<Camera>();
+        camera.orthographicSize = CAMERA_SIZE;
+        camera.backgroundColor = new Color(0.53f, 0.75f, 0.92f, 1f);
+        return camera;
+    }
+
+    private static GameRandomBackground BuildBackground()
+    {
+        var obj = SceneParts.Inactive("Background");
+        obj.transform.position = new Vec3(0f, 0f, 5f);
+        var background = obj.AddComponent<GameRandomBackground>();
+        background.bg = SceneParts.Sprite(obj, Backgrounds[0], -100);
+        var fade = SceneParts.Child("BackgroundFade", obj.transform, new Vec3(0f, 0f, -0.1f));
+        background.fadeSprite = SceneParts.Sprite(fade, Backgrounds[0], -99, new Color(1f, 1f, 1f, 0f));
+        background.fadeSprite.sprite = null;
+        background.Path = Backgrounds;
+        obj.SetActive(true);
+        return background;
+    }
+
+    /// <summary>Walls, floor and ceiling well outside the view: projectiles that reach them go back to their pools.</summary>
+    private static void BuildBounds()
+    {
+        var bounds = new GameObject("Bounds");
+        AddBound(bounds.transform, "Left", new Vec2(-15f, 6f), new Vec2(1f, 40f));
+        AddBound(bounds.transform, "Right", new Vec2(15f, 6f), new Vec2(1f, 40f));
+        AddBound(bounds.transform, "Bottom", new Vec2(0f, -9f), new Vec2(31f, 1f));
+        AddBound(bounds.transform, "Top", new Vec2(0f, 26f), new Vec2(31f, 1f));
+    }
+
+    private static void AddBound(Transform parent, string name, Vec2 centre, Vec2 size)
+    {
+        var obj = SceneParts.Child(name, parent, new Vec3(centre, 0f));
+        obj.layer = PhysicsLayers.RebornObject;
+        var body = obj.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Static;
+        obj.AddComponent<BoxCollider2D>().size = size;
+    }
+
+    private static PoolManager BuildPools(Transform templates)
+    {
+        var obj = SceneParts.Inactive("PoolManager");
+        var pools = obj.AddComponent<PoolManager>();
+        var list = new List<PoolModel>();
+        WeaponTemplates.AddPools(list, templates);
+        pools.pools = list.ToArray();
+        return pools;
+    }
+
+    private static Canvas BuildCanvas(Camera camera, out HudParts ui)
+    {
+        var canvasObject = new GameObject("Canvas", null, uiTransform: true);
+        canvasObject.SetActive(false);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        ui = HudBuilder.Build((RectTransform)canvasObject.transform, camera);
+        return canvas;
+    }
+}

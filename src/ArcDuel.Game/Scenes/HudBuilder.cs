@@ -1,0 +1,139 @@
+using ArcDuel.Engine;
+using ArcDuel.Engine.Mathematics;
+using ArcDuel.Engine.Rendering;
+using ArcDuel.Engine.UI;
+using ArcDuel.Game.Combat;
+using ArcDuel.Game.Frame;
+using ArcDuel.Game.Hud;
+using ArcDuel.Game.Training;
+
+namespace ArcDuel.Game.Scenes;
+
+/// <summary>The HUD canvas of the game scene: counters, the two-player score, the UI pools and the praise words.</summary>
+public static class HudBuilder
+{
+    /// <summary>Filled length of a full health bar (the bar is 150 wide with a 3-unit rim).</summary>
+    public const float HEALTH_BAR_LENGTH = 144f;
+
+    private static readonly Color Gold = new(1f, 0.86f, 0.3f, 1f);
+    private static readonly Color White = new(1f, 1f, 1f, 1f);
+    private static readonly Vec2 TopLeft = new(0f, 1f);
+    private static readonly Vec2 TopCentre = new(0.5f, 1f);
+    private static readonly Vec2 Centre = new(0.5f, 0.5f);
+
+    public static HudParts Build(RectTransform canvas, Camera camera)
+    {
+        var root = SceneParts.Stretch("HUD", canvas);
+        root.gameObject.SetActive(false);
+
+        var combat = BuildCombatHud(root);
+        var versus = BuildTwoPlayerHud(root);
+
+        // Health bars, coins and praise words sit on a layer that fills the canvas, centred like it, so the
+        // canvas positions worked out from world points land where they should.
+        var uiPoolRect = SceneParts.Stretch("UIObjectPool", root);
+        uiPoolRect.gameObject.SetActive(false);
+        var uiPool = uiPoolRect.gameObject.AddComponent<UIObjectPool>();
+        uiPool.rectTransform = canvas;
+        uiPool.pools =
+        [
+            new PoolModel(BuildHealthBar(uiPoolRect).gameObject, 6),
+            new PoolModel(BuildCoin(uiPoolRect).gameObject, 6),
+        ];
+        uiPoolRect.gameObject.SetActive(true);
+
+        var glory = SceneParts.Stretch("GloryTextManager", root);
+        var gloryManager = glory.gameObject.AddComponent<GloryTextManager>();
+        gloryManager.canvas = canvas;
+        gloryManager.mainCamera = camera;
+        gloryManager.sampler = BuildGloryText(glory);
+        gloryManager.sampler.gameObject.SetActive(false);
+
+        if (GameController.gameMode == GameMode.Tutorial)
+        {
+            BuildTutorial(root);
+        }
+
+        var managerObject = SceneParts.Inactive("GameSceneManager", root);
+        var manager = managerObject.AddComponent<GameSceneManager>();
+        manager.Canvas = canvas;
+        manager.MainCamera = camera;
+        manager.HudCombat = combat;
+        manager.Hud1Vs1 = versus;
+        return new HudParts(root.gameObject, manager);
+    }
+
+    private static HUDCombat BuildCombatHud(RectTransform root)
+    {
+        var rect = SceneParts.Stretch("HUDCombat", root);
+        var hud = rect.gameObject.AddComponent<HUDCombat>();
+
+        var coinIcon = SceneParts.UI("CoinIcon", rect, TopLeft, Centre, new Vec2(70f, -60f), new Vec2(64f, 64f));
+        SceneParts.Image(coinIcon, "ui/Coin");
+        // Flying coins head for the label's position: its pivot sits on the coin icon, its text starts right of it.
+        var coinText = SceneParts.UI("CoinText", rect, TopLeft, new Vec2(-0.15f, 0.5f), new Vec2(70f, -60f), new Vec2(300f, 70f));
+        hud.CoinText = SceneParts.Label(coinText, "0", 52, TextAnchor.MiddleLeft, Gold);
+
+        var killIcon = SceneParts.UI("KillIcon", rect, TopLeft, Centre, new Vec2(70f, -140f), new Vec2(72f, 12f));
+        SceneParts.Image(killIcon, "arrows/Arrow");
+        var killText = SceneParts.UI("KillText", rect, TopLeft, new Vec2(0f, 0.5f), new Vec2(115f, -140f), new Vec2(300f, 70f));
+        hud.KillText = SceneParts.Label(killText, "0", 52, TextAnchor.MiddleLeft, White);
+        return hud;
+    }
+
+    private static HUD1vs1 BuildTwoPlayerHud(RectTransform root)
+    {
+        var rect = SceneParts.Stretch("HUD1vs1", root);
+        var hud = rect.gameObject.AddComponent<HUD1vs1>();
+        var score = SceneParts.UI("Score", rect, TopCentre, new Vec2(0.5f, 1f), new Vec2(0f, -30f), new Vec2(500f, 90f));
+        hud.score = SceneParts.Label(score, "0 : 0", 72, TextAnchor.MiddleCenter, White);
+        return hud;
+    }
+
+    private static HealthBar BuildHealthBar(RectTransform parent)
+    {
+        var rect = SceneParts.UI("HealthBar", parent, Centre, Centre, Vec2.Zero, new Vec2(150f, 22f));
+        var bar = rect.gameObject.AddComponent<HealthBar>();
+        bar.FadeGroup = rect.gameObject.AddComponent<CanvasGroup>();
+        bar.MaxBar = HEALTH_BAR_LENGTH;
+
+        var back = SceneParts.Stretch("Back", rect);
+        SceneParts.Image(back, "ui/healthbar_back");
+        var area = SceneParts.Stretch("FillArea", rect);
+        area.offsetMin = new Vec2(3f, 3f);
+        area.offsetMax = new Vec2(-3f, -3f);
+        var thumb = SceneParts.UI("Thumb", area, Vec2.Zero, Vec2.Zero, Vec2.Zero, new Vec2(HEALTH_BAR_LENGTH, 0f));
+        thumb.anchorMax = new Vec2(0f, 1f);
+        thumb.offsetMin = Vec2.Zero;
+        thumb.offsetMax = new Vec2(HEALTH_BAR_LENGTH, 0f);
+        SceneParts.Image(thumb, "ui/healthbar_fill");
+        bar.thumb = thumb;
+        rect.gameObject.SetActive(false);
+        return bar;
+    }
+
+    private static Coin BuildCoin(RectTransform parent)
+    {
+        var rect = SceneParts.UI("Coin", parent, Centre, Centre, Vec2.Zero, new Vec2(56f, 56f));
+        var coin = rect.gameObject.AddComponent<Coin>();
+        coin.img = SceneParts.Image(rect, "ui/Coin");
+        rect.gameObject.SetActive(false);
+        return coin;
+    }
+
+    private static GloryText BuildGloryText(RectTransform parent)
+    {
+        var rect = SceneParts.UI("GloryText", parent, Centre, Centre, Vec2.Zero, new Vec2(700f, 130f));
+        var glory = rect.gameObject.AddComponent<GloryText>();
+        glory.Text = SceneParts.Label(rect, "Headshot", 80, TextAnchor.MiddleCenter, new Color(1f, 0f, 0f, 1f));
+        return glory;
+    }
+
+    private static void BuildTutorial(RectTransform root)
+    {
+        var rect = SceneParts.Stretch("TutorialManager", root);
+        var tutorial = rect.gameObject.AddComponent<TutorialManager>();
+        var guide = SceneParts.UI("GuideText", rect, TopCentre, new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(1500f, 100f));
+        tutorial.GuideText = SceneParts.Label(guide, "", 56, TextAnchor.MiddleCenter, White);
+    }
+}

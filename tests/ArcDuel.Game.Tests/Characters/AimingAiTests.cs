@@ -1,0 +1,113 @@
+using ArcDuel.Engine;
+using ArcDuel.Engine.Mathematics;
+using ArcDuel.Game.Characters;
+using ArcDuel.Game.Combat;
+using ArcDuel.Game.Weapons;
+
+namespace ArcDuel.Game.Tests.Characters;
+
+public class AimingAiTests
+{
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(false, 8)]
+    [InlineData(true, 3)]
+    [InlineData(true, 8)]
+    public void Enemy_scan_finds_an_angle_whose_simulated_flight_meets_the_player(bool rightHandPlay, int seed)
+    {
+        using var scene = new AimingGameScene(rightHandPlay, seed);
+        var enemy = scene.FirstEnemyInPlace();
+        var player = scene.Player;
+        Assert.Equal(!rightHandPlay, enemy.IsRightHand);
+        Assert.Equal(rightHandPlay, player.IsRightHand);
+
+        Assert.True(scene.Host.StepUntil(() => enemy.CorrectAngle != 0, 600), "no hitting angle found");
+        enemy.StopAllRoutines();
+        AimOf(enemy, enemy.CorrectAngle);
+
+        Assert.InRange(enemy.CorrectAngle, 1, enemy.AngleScanTo);
+        Assert.True(enemy.FlightHits(enemy.weapon!.transform.position, enemy.CorrectAngle, player.transform.position));
+        Assert.False(enemy.FlightHits(enemy.weapon.transform.position, enemy.CorrectAngle + 8, player.transform.position));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enemy_arm_rises_with_the_scanned_angle_on_either_side(bool rightHandPlay)
+    {
+        using var scene = new AimingGameScene(rightHandPlay);
+        var enemy = scene.FirstEnemyInPlace();
+        enemy.StopAllRoutines();
+        var facing = enemy.IsRightHand ? -1f : 1f;
+
+        var level = AimOf(enemy, 0);
+        var raised = AimOf(enemy, 30);
+
+        Assert.True(raised.Y > level.Y + 0.3f, $"arm at 30° points {raised}, level {level}");
+        Assert.True(raised.X * facing > 0f);
+    }
+
+    [Fact]
+    public void Archer_bends_its_bow_arm_with_the_pull_and_points_its_drawing_hand_at_the_string()
+    {
+        using var scene = new AimingGameScene();
+        scene.FirstEnemyInPlace();
+        var archer = (ArcherCharacter)scene.Player;
+        var bow = (Bow)archer.weapon!;
+        scene.Host.RunSeconds(0.5f);
+
+        foreach (var pull in new[] { 0f, 80f, 160f })
+        {
+            archer.SetDirect(new Vec2(pull + 0.001f, 0f));
+            var expected = archer.MaxPercent - (bow.LastForcePercent * (archer.MaxPercent + 22f));
+            Assert.Equal(expected, AimingTouchAndPoseTests.Signed(archer.arm!.transform.localEulerAngles.Z), 3);
+            var hand = archer.forceArm!.transform;
+            var toString = bow.GetBowAnchorWorld() - hand.position;
+            Assert.InRange(AngleMath.Angle(new Vec3(toString.X, toString.Y, 0f), hand.up), 0f, 0.5f);
+        }
+
+        archer.ResetArm();
+        Assert.Equal(archer.MaxPercent, AimingTouchAndPoseTests.Signed(archer.arm!.transform.localEulerAngles.Z), 3);
+        Assert.Equal(archer.MaxHandPercent, AimingTouchAndPoseTests.Signed(archer.forceArm!.transform.localEulerAngles.Z), 3);
+    }
+
+    [Fact]
+    public void Every_archer_gets_a_one_second_shield_and_the_players_is_on_the_players_side()
+    {
+        using var scene = new AimingGameScene();
+        var enemy = scene.FirstEnemyInPlace();
+        _ = enemy;
+        var shields = new List<EnegyShield>();
+        foreach (var shield in ActiveShields(scene))
+        {
+            shields.Add(shield);
+        }
+
+        Assert.Contains(shields, s => s.followCharacter == scene.Player && s.gameObject.layer == GameController.LAYER_MY_SHIELD);
+        Assert.Contains(shields, s => s.followCharacter!.IsEnemy && s.gameObject.layer == GameController.LAYER_ENEMY_SHIELD);
+        scene.Host.RunSeconds(1.5f);
+        Assert.Empty(ActiveShields(scene));
+    }
+
+    private static List<EnegyShield> ActiveShields(AimingGameScene scene)
+    {
+        var found = new List<EnegyShield>();
+        var all = new List<EnegyShield>();
+        foreach (var root in scene.Host.Runtime.ActiveScene.Roots)
+        {
+            all.Clear();
+            root.GetComponentsInChildren(all, includeInactive: false);
+            found.AddRange(all);
+        }
+
+        return found;
+    }
+
+    private static Vec2 AimOf(BaseCharacter enemy, int angle)
+    {
+        var facing = enemy.IsRightHand ? new Vec2(-1f, 0f) : new Vec2(1f, 0f);
+        enemy.SetDirect(AngleMath.RotateClockwise(facing, enemy.IsRightHand ? angle : -angle) * 100f);
+        var r = enemy.weapon!.transform.right;
+        return new Vec2(r.X, r.Y);
+    }
+}

@@ -1,0 +1,115 @@
+using ArcDuel.Engine;
+using ArcDuel.Game.Combat;
+using ArcDuel.Game.Frame;
+using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Weapons;
+
+namespace ArcDuel.Game.Tests.Combat;
+
+public class GameControllerSpawnTests
+{
+    [Fact]
+    public void TheMeteorShowerDropsThreeBallsOfThePlayerFromHeightSevenThreeApart()
+    {
+        using var scene = new GameControllerScene();
+        scene.Host.Step();
+        var waiting = PoolManager.instance!.WaitingCount("Meteor");
+        var played = scene.Host.Audio.Played.Count;
+
+        scene.Controller.CreateMeteor();
+
+        Assert.Equal(waiting - 3, PoolManager.instance.WaitingCount("Meteor"));
+        var balls = new List<FireBall>();
+        var template = Array.Find(PoolManager.instance.pools, p => p.item?.name == "Meteor")!.item!;
+        template.transform.parent!.gameObject.GetComponentsInChildren(balls, false);
+
+        var meteors = balls.FindAll(b => b.name == "Meteor");
+        Assert.Equal(3, meteors.Count);
+        meteors.Sort((a, b) => a.transform.position.X.CompareTo(b.transform.position.X));
+        Assert.InRange(meteors[0].transform.position.X, -2.5f, -1f);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(7f, meteors[i].transform.position.Y, 3);
+            Assert.Equal(meteors[0].transform.position.X + (3f * i), meteors[i].transform.position.X, 3);
+            Assert.Equal(new Vec2(0.56f, -1.4f), meteors[i].Direct);
+            Assert.Equal(GameController.LAYER_MY_MAGIC, meteors[i].gameObject.layer);
+        }
+
+        var sounds = scene.Host.Audio.Played.GetRange(played, scene.Host.Audio.Played.Count - played);
+        Assert.Equal(2, sounds.FindAll(s => s.Clip == nameof(AudioListing.ShootFireBall)).Count);
+    }
+
+    [Fact]
+    public void StandPositionsLieBetweenAThirdOfTheWayOutAndTheStandLine()
+    {
+        using var scene = new GameControllerScene();
+        var c = scene.Controller;
+        for (var i = 0; i < 200; i++)
+        {
+            var left = c.GetRandomLeft(false);
+            Assert.InRange(left.X, c.MY_CHARACTER_MAX_LEFT_POS, c.MY_CHARACTER_MAX_LEFT_POS / 3f);
+            Assert.InRange(left.Y, c.MY_CHARACTER_MAX_BOTTOM_POS, c.MY_CHARACTER_MAX_TOP_POS);
+            var right = c.GetRandomRight(false);
+            Assert.InRange(right.X, c.MY_CHARACTER_MAX_RIGHT_POS / 3f, c.MY_CHARACTER_MAX_RIGHT_POS);
+            Assert.Equal(c.MY_CHARACTER_MAX_LEFT_POS, c.GetRandomLeft(true).X);
+            Assert.Equal(c.MY_CHARACTER_MAX_RIGHT_POS, c.GetRandomRight(true).X);
+        }
+    }
+
+    [Fact]
+    public void TheSinglePlayerArcherComesInFromOffScreenOnTheLeftStandLine()
+    {
+        using var scene = new GameControllerScene();
+        scene.Host.Step();
+        var player = scene.Controller.myCharacter!;
+        Assert.Equal("MainCharacter", player.name);
+        Assert.False(player.IsEnemy);
+        Assert.True(player.transform.position.X < GameSceneBuilder.LEFT_STAND - 1f);
+        scene.Host.RunSeconds(2f);
+        Assert.Equal(GameSceneBuilder.LEFT_STAND, player.transform.position.X, 2);
+    }
+
+    [Fact]
+    public void SinglePlayerRightHandPlayPutsTheRightArcherOnTheRightLine()
+    {
+        using var scene = new GameControllerScene(rightHand: true);
+        scene.Host.Step();
+
+        Assert.Equal("MainCharacterRight", scene.Controller.myCharacter!.name);
+        Assert.Equal(scene.Controller.MY_CHARACTER_MAX_RIGHT_POS, scene.Controller.myCharacter.StandPosition.X);
+    }
+
+    [Fact]
+    public void InRightHandPlayTheWavesTakeTheLeftSideFacingRight()
+    {
+        const string table = """[{ "Wave": 1, "Enemy1": [[1, 3, 4, 0]] }]""";
+        using var scene = new GameControllerScene(rightHand: true, waveTable: table);
+        scene.Host.RunSeconds(2f);
+
+        Assert.Equal(3, scene.Enemies.Count);
+        Assert.All(scene.Enemies, e =>
+        {
+            Assert.InRange(e.StandPosition.X, GameSceneBuilder.LEFT_STAND, GameSceneBuilder.LEFT_STAND / 3f);
+            Assert.False(e.IsRightHand);
+            Assert.Equal(0f, e.transform.localEulerAngles.Y, 3);
+        });
+    }
+
+    [Fact]
+    public void InTwoPlayerPlayADeadEnemyFlaggedSideIsRecreatedAfterFourSecondsUnshown()
+    {
+        using var scene = new GameControllerScene(GameMode.TwoPlayer);
+        scene.Host.Step();
+        var right = scene.Controller.myPlayer2Character!;
+        Assert.Equal("MainCharacterRight", right.name);
+
+        scene.Controller.OnEnemyDied(true, true);
+        Assert.Equal(1, ArcDuel.Game.Hud.HUD1vs1.instance.ScoreLeft);
+        scene.Host.RunSeconds(3.9f);
+        Assert.Same(right, scene.Controller.myPlayer2Character);
+        scene.Host.RunSeconds(0.2f);
+        var again = scene.Controller.myPlayer2Character!;
+        Assert.NotSame(right, again);
+        Assert.False(again.gameObject.activeSelf);
+    }
+}

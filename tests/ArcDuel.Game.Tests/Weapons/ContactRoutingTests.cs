@@ -1,0 +1,148 @@
+using ArcDuel.Engine;
+using ArcDuel.Engine.Physics;
+using ArcDuel.Game.Weapons;
+
+namespace ArcDuel.Game.Tests.Weapons;
+
+public class ContactRoutingTests
+{
+    private const int My = PhysicsLayers.MyArrow;
+    private const int Enemy = PhysicsLayers.EnemyArrow;
+    private const int MyMagic = PhysicsLayers.MyMagic;
+    private const int EnemyMagic = PhysicsLayers.EnemyMagic;
+
+    /// <summary>The whole routing table: projectile layer, touched layer, head tag → reaction and whether the projectile is now spent.</summary>
+    public static TheoryData<int, int, bool, string, bool> Table => new()
+    {
+        { My, PhysicsLayers.RebornObject, false, "Despawn", false },
+        { EnemyMagic, PhysicsLayers.RebornObject, true, "Despawn", false },
+        { My, PhysicsLayers.Target, false, "OnHitTarget", false },
+        { My, PhysicsLayers.MyShield, false, "OnHitShield", false },
+        { Enemy, PhysicsLayers.EnemyShield, false, "OnHitShield", false },
+        { EnemyMagic, PhysicsLayers.MyShield, true, "OnHitShield", false },
+        { My, PhysicsLayers.EnemyCharacter, false, "OnMyArrowHitEnemy body", true },
+        { My, PhysicsLayers.EnemyCharacter, true, "OnMyArrowHitEnemy head", true },
+        { Enemy, PhysicsLayers.MyCharacter, true, "OnEnemyArrowHitMe head", true },
+        { Enemy, PhysicsLayers.EnemyCharacter, false, "OnEnemyArrowHitEnemy body", true },
+        { My, PhysicsLayers.MyCharacter, false, "OnPlayerHitPlayer body", true },
+        { MyMagic, PhysicsLayers.MyCharacter, false, "OnPlayerHitPlayer body", true },
+        { EnemyMagic, PhysicsLayers.EnemyCharacter, false, "OnEnemyArrowHitEnemy body", true },
+        { EnemyMagic, PhysicsLayers.MyCharacter, true, "OnEnemyArrowHitMe head", true },
+        { MyMagic, PhysicsLayers.EnemyCharacter, false, "OnMyArrowHitEnemy body", true },
+        { My, PhysicsLayers.EnemyMagic, false, "OnMyArrowHitEnemyMagic", true },
+        { MyMagic, PhysicsLayers.EnemyArrow, false, "OnMyMagicHitEnemyArrow", true },
+        { Enemy, PhysicsLayers.MyArrow, false, "", true },
+        { MyMagic, PhysicsLayers.Default, false, "", true },
+        { EnemyMagic, PhysicsLayers.EnemyArrow, false, "", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void Contact_is_routed_by_the_layer_pair_and_the_head_tag(int self, int other, bool head, string reaction, bool spent)
+    {
+        using var rig = new WeaponRig(allLayersMeet: true);
+        var box = WeaponRig.MakeBox("touched", other, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
+        if (head)
+        {
+            box.tag = ThrowableObject.HEAD_TAG;
+        }
+
+        var projectile = RecordingProjectile.Make(self, new Vec2(-1f, 0f), new Vec2(8f, 0f));
+
+        rig.Host.Step(20);
+
+        Assert.Equal(reaction.Length == 0 ? [] : [reaction], projectile.Calls.Take(1).ToArray());
+        Assert.Equal(spent, projectile.Collided);
+    }
+
+    [Fact]
+    public void A_shield_contact_leaves_the_projectile_free_to_hit_a_body_later()
+    {
+        using var rig = new WeaponRig(allLayersMeet: true);
+        WeaponRig.MakeBox("shield", PhysicsLayers.EnemyShield, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
+        WeaponRig.MakeBox("enemy", PhysicsLayers.EnemyCharacter, new Vec2(0.5f, 5f), new Vec2(0.4f, 2f));
+        var projectile = RecordingProjectile.Make(My, new Vec2(-1f, 0f), new Vec2(8f, 0f));
+        rig.Host.Step(20);
+
+        Relaunch(projectile, new Vec2(-1f, 5f));
+        rig.Host.Step(20);
+
+        Assert.Equal(["OnHitShield", "OnMyArrowHitEnemy body"], projectile.Calls);
+    }
+
+    [Fact]
+    public void A_first_contact_that_matches_no_row_blocks_every_later_one_even_the_bounds()
+    {
+        using var rig = new WeaponRig(allLayersMeet: true);
+        WeaponRig.MakeBox("other arrow", PhysicsLayers.MyArrow, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
+        WeaponRig.MakeBox("bounds", PhysicsLayers.RebornObject, new Vec2(0.5f, 5f), new Vec2(0.4f, 2f));
+        var projectile = RecordingProjectile.Make(Enemy, new Vec2(-1f, 0f), new Vec2(8f, 0f));
+        rig.Host.Step(20);
+
+        Relaunch(projectile, new Vec2(-1f, 5f));
+        rig.Host.Step(20);
+
+        Assert.Empty(projectile.Calls);
+        Assert.True(projectile.Collided);
+    }
+
+    [Fact]
+    public void Two_bodies_touched_in_one_step_route_only_the_first()
+    {
+        using var rig = new WeaponRig(allLayersMeet: true);
+        WeaponRig.MakeBox("upper", PhysicsLayers.EnemyCharacter, new Vec2(0.5f, 0.5f), new Vec2(0.4f, 1f));
+        WeaponRig.MakeBox("lower", PhysicsLayers.EnemyCharacter, new Vec2(0.5f, -0.5f), new Vec2(0.4f, 1f));
+        var projectile = RecordingProjectile.Make(My, new Vec2(-1f, 0f), new Vec2(8f, 0f));
+
+        rig.Host.Step(20);
+
+        Assert.Equal(["OnMyArrowHitEnemy body"], projectile.Calls);
+    }
+
+    private static void Relaunch(RecordingProjectile projectile, Vec2 at)
+    {
+        projectile.transform.position = new Vec3(at, 0f);
+        projectile.rigidBody!.velocity = new Vec2(8f, 0f);
+    }
+}
+
+/// <summary>A weightless ball that records which reaction the routing picked.</summary>
+internal sealed class RecordingProjectile : ThrowableObject
+{
+    public List<string> Calls { get; } = new();
+
+    public static RecordingProjectile Make(int layer, Vec2 position, Vec2 velocity)
+    {
+        var obj = new GameObject("projectile");
+        obj.layer = layer;
+        obj.transform.position = new Vec3(position, 0f);
+        var body = obj.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        obj.AddComponent<CircleCollider2D>().radius = 0.1f;
+        var projectile = obj.AddComponent<RecordingProjectile>();
+        projectile.rigidBody = body;
+        body.velocity = velocity;
+        return projectile;
+    }
+
+    public override void Despawn() => Calls.Add("Despawn");
+
+    public override void OnHitTarget(Collision2D contact) => Calls.Add("OnHitTarget");
+
+    public override void OnHitShield(Collision2D contact) => Calls.Add("OnHitShield");
+
+    public override void OnMyArrowHitEnemy(Collision2D contact, bool isHead) => Calls.Add("OnMyArrowHitEnemy " + Part(isHead));
+
+    public override void OnEnemyArrowHitMe(Collision2D contact, bool isHead) => Calls.Add("OnEnemyArrowHitMe " + Part(isHead));
+
+    public override void OnEnemyArrowHitEnemy(Collision2D contact, bool isHead) => Calls.Add("OnEnemyArrowHitEnemy " + Part(isHead));
+
+    public override void OnPlayerHitPlayer(Collision2D contact, bool isHead) => Calls.Add("OnPlayerHitPlayer " + Part(isHead));
+
+    public override void OnMyArrowHitEnemyMagic(Collision2D contact) => Calls.Add("OnMyArrowHitEnemyMagic");
+
+    public override void OnMyMagicHitEnemyArrow(Collision2D contact) => Calls.Add("OnMyMagicHitEnemyArrow");
+
+    private static string Part(bool isHead) => isHead ? "head" : "body";
+}
