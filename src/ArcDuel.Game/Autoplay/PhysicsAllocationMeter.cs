@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ArcDuel.Engine.Physics;
 
 namespace ArcDuel.Game.Autoplay;
@@ -20,12 +21,24 @@ public sealed class PhysicsAllocationMeter : IPhysicsSimulation
     /// <summary>Managed bytes allocated on this thread inside physics steps so far.</summary>
     public long StepBytes { get; private set; }
 
+    /// <summary>Wall-clock ticks (<see cref="Stopwatch.Frequency"/> per second) spent in steps and contact dispatch.</summary>
+    public long StepTicks { get; private set; }
+
+    public long DispatchTicks { get; private set; }
+
     public void Step(float dt)
     {
+        var started = Stopwatch.GetTimestamp();
         var before = GC.GetAllocatedBytesForCurrentThread();
         _inner?.Step(dt);
         StepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        StepTicks += Stopwatch.GetTimestamp() - started;
     }
 
-    public void DispatchContacts() => _inner?.DispatchContacts();
+    public void DispatchContacts()
+    {
+        var started = Stopwatch.GetTimestamp();
+        _inner?.DispatchContacts();
+        DispatchTicks += Stopwatch.GetTimestamp() - started;
+    }
 }

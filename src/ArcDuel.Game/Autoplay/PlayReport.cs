@@ -157,6 +157,16 @@ public sealed class PlayReport : Script, IFrameSystem
             json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
             json.WriteNumber("physicsLibraryBytesPerFrame", Math.Round(PhysicsLibraryBytesPerFrame, 1));
             json.WriteNumber("measuredFrames", _measuredFrames);
+            if (_meter != null)
+            {
+                json.WriteNumber("physicsStepSeconds", Math.Round((double)_meter.StepTicks / Stopwatch.Frequency, 3));
+                json.WriteNumber("contactDispatchSeconds", Math.Round((double)_meter.DispatchTicks / Stopwatch.Frequency, 3));
+                if (_meter.Inner is Engine.Physics.PhysicsWorld world)
+                {
+                    json.WriteNumber("physicsBodies", world.BodyCount);
+                }
+            }
+
             json.WriteEndObject();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

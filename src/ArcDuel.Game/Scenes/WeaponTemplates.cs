@@ -55,7 +55,11 @@ public static class WeaponTemplates
     ];
 
     private static readonly Color StringColor = new(0.93f, 0.89f, 0.78f, 1f);
-    private static readonly Color OrbitColor = new(1f, 1f, 1f, 1f);
+    // A warm tint reads on the snowy and the sunny backgrounds alike.
+    private static readonly Color OrbitColor = new(1f, 0.93f, 0.55f, 1f);
+
+    /// <summary>Drawn size of a preview dot before the bow halves it.</summary>
+    private const float ORBIT_DOT_SIZE = 0.26f;
 
     /// <summary>Adds the weapon pools' templates (made under <paramref name="templateRoot"/>) to <paramref name="pools"/>.</summary>
     public static void AddPools(List<PoolModel> pools, Transform templateRoot)
@@ -181,7 +185,7 @@ public static class WeaponTemplates
     private static GameObject BuildOrbitPoint(Transform parent)
     {
         var obj = SceneParts.Inactive(Bow.ORBIT_POOL, parent);
-        SceneParts.Sprite(obj, "effects/OrbitPoint", EFFECT_ORDER, OrbitColor);
+        SceneParts.Sprite(obj, "effects/OrbitPoint", EFFECT_ORDER, OrbitColor).size = new Vec2(ORBIT_DOT_SIZE, ORBIT_DOT_SIZE);
         return obj;
     }
 

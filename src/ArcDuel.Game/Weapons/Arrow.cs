@@ -21,6 +21,7 @@ public class Arrow : ThrowableObject
 
     private static readonly WaitForSeconds WaitPoison = new(POISON_SECONDS_EACH_DAMAGE);
     private static readonly WaitForSeconds WaitFire = new(FIRE_SECONDS_EACH_DAMAGE);
+    private static readonly WaitForSeconds WaitShotDown = new(FireBall.DESPAWN_SECONDS);
 
     public SpriteRenderer? sprite;
 
@@ -129,6 +130,21 @@ public class Arrow : ThrowableObject
         }
 
         ball.DespawnOnce();
+    }
+
+    /// <summary>Returns the arrow to its pool after <paramref name="seconds"/> (a magic ball shot it down).</summary>
+    public void DespawnAfter(float seconds)
+    {
+        if (gameObject.activeInHierarchy)
+        {
+            StartRoutine(_WaitToDespawn(seconds));
+        }
+    }
+
+    public IEnumerator _WaitToDespawn(float seconds)
+    {
+        yield return seconds == FireBall.DESPAWN_SECONDS ? WaitShotDown : new WaitForSeconds(seconds);
+        Despawn();
     }
 
     /// <summary>Every tick is a full body hit with this arrow's damage; it ends when the arrow goes back to its pool.</summary>

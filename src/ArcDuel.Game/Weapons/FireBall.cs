@@ -76,12 +76,18 @@ public class FireBall : ThrowableObject
         CreateExplode(contact.transform.position);
         DespawnOnce();
         var arrow = contact.gameObject.GetComponent<Arrow>();
-        if (arrow?.rigidBody != null)
+        if (arrow == null)
+        {
+            return;
+        }
+
+        if (arrow.rigidBody != null)
         {
             arrow.rigidBody.velocity = Vec2.Zero;
         }
 
-        PoolManager.instance?.Despawn(contact.gameObject, DESPAWN_SECONDS);
+        // Through the arrow's own return, so it comes back to its pool reset (out of the simulation).
+        arrow.DespawnAfter(DESPAWN_SECONDS);
     }
 
     public IEnumerator _WaitToDespawn()

@@ -89,6 +89,38 @@ public class AimingAiTests
         Assert.Empty(ActiveShields(scene));
     }
 
+    [Theory]
+    [InlineData("Bow")]
+    [InlineData("DivineBow")]
+    public void The_player_holds_the_equipped_bow_where_the_scene_bow_was(string equipped)
+    {
+        using var scene = new AimingGameScene(bow: equipped);
+        scene.FirstEnemyInPlace();
+        var bow = (Bow)scene.Player.weapon!;
+        var hand = bow.transform.parent!;
+
+        Assert.Equal(equipped, bow.gameObject.name);
+        Assert.Same(scene.Player, bow.character);
+        Assert.Equal("hand", hand.name);
+        Assert.Equal(Vec3.Zero, bow.transform.localPosition);
+        Assert.Equal(1, CountBows(hand));
+        Assert.Equal(GameController.LAYER_MY_ARROW, bow.currentArrow!.gameObject.layer);
+    }
+
+    private static int CountBows(Transform hand)
+    {
+        var count = 0;
+        for (var i = 0; i < hand.childCount; i++)
+        {
+            if (hand.GetChild(i).gameObject.GetComponent<Bow>() != null && !hand.GetChild(i).gameObject.IsDestroyed)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     private static List<EnegyShield> ActiveShields(AimingGameScene scene)
     {
         var found = new List<EnegyShield>();

@@ -16,10 +16,11 @@ internal sealed class AimingGameScene : IDisposable
 
     private readonly TempSettings _settings = new();
 
-    public AimingGameScene(bool rightHand = false, int seed = 3, string waves = OneEnemy1)
+    public AimingGameScene(bool rightHand = false, int seed = 3, string waves = OneEnemy1, string bow = "Bow")
     {
         Host = new HeadlessHost();
         GameData.GetData().leftHand = !rightHand;
+        GameData.GetData().BowSelected = bow;
         GameRandom.Reset(seed);
         GameController.gameMode = GameMode.SinglePlayer;
         GameController.waveGameData = WaveGameData.Create(waves);

@@ -144,6 +144,29 @@ public class ArrowTests
     }
 
     [Fact]
+    public void Players_meteor_stops_an_enemy_arrow_which_goes_back_to_its_pool_reset_half_a_second_later()
+    {
+        using var rig = new WeaponRig();
+        var meteor = rig.Spawn<FireBall>("Meteor");
+        ThrowableObject.SetLayerWithChildren(meteor.gameObject, PhysicsLayers.MyMagic);
+        meteor.transform.position = new Vec3(-2f, 0f, 0f);
+        meteor.Direct = new Vec2(1f, 0f);
+        meteor.Speed = 1f;
+        meteor.gameObject.SetActive(true);
+        var arrow = Launch(rig, "Arrow", PhysicsLayers.EnemyArrow, new Vec2(0f, 0f), new Vec2(-12f, 0f), isRightHand: true);
+
+        Assert.True(rig.Host.StepUntil(() => meteor.Collided, 60));
+        Assert.InRange(arrow.rigidBody!.velocity.Length(), 0f, 0.5f);
+        Assert.True(arrow.gameObject.activeSelf);
+
+        rig.Host.RunSeconds(0.55f);
+        Assert.False(arrow.gameObject.activeSelf);
+        Assert.False(meteor.gameObject.activeSelf);
+        Assert.False(arrow.rigidBody.simulated);
+        Assert.False(arrow.IsShooting);
+    }
+
+    [Fact]
     public void A_ball_that_bursts_on_a_shield_and_is_then_shot_down_goes_back_to_its_pool_once()
     {
         using var rig = new WeaponRig();
