@@ -97,7 +97,7 @@ public static class CharacterRoster
         var torso = AddBody(body);
         AddCapsule(body, new Vec2(0.28f, 0.56f), new Vec2(0f, -0.01f));
 
-        var head = Part("head", body.transform, At(Neck, HEAD_NECK, 0f), 0f, art + "head", 7, null, layer, character);
+        var head = Part("head", body.transform, At(Neck, -HEAD_NECK, 0f), 0f, art + "head", 7, null, layer, character);
         head.tag = "Head";
         parts.Add(AddBody(head));
         head.AddComponent<CircleCollider2D>().radius = 0.15f;
@@ -188,7 +188,7 @@ public static class CharacterRoster
         return obj;
     }
 
-    /// <summary>Centre of a part whose upper joint (<paramref name="ownJoint"/> above its centre) sits on <paramref name="joint"/>.</summary>
+    /// <summary>Centre of a part whose joint (<paramref name="ownJoint"/> above its centre; negative: below) sits on <paramref name="joint"/>.</summary>
     private static Vec3 At(Vec2 joint, float ownJoint, float angleDegrees)
     {
         var a = angleDegrees * (MathF.PI / 180f);
