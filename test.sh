@@ -8,6 +8,8 @@ command -v xvfb-run >/dev/null 2>&1 || need_apt+=(xvfb)
 command -v fc-match >/dev/null 2>&1 || need_apt+=(fontconfig)
 [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need_apt+=(fonts-dejavu-core)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need_apt+=(libgl1-mesa-dri)
+command -v xdotool >/dev/null 2>&1 || need_apt+=(xdotool)
+ldconfig -p 2>/dev/null | grep -q 'libasound\.so\.2' || need_apt+=(libasound2)
 if [ ${#need_apt[@]} -gt 0 ]; then
   echo "Installing: ${need_apt[*]}"
   SUDO=""

@@ -20,7 +20,7 @@ public static class DesktopBench
 {
     private const int Frames = 400;
     private const int Warmup = 60;
-    private const int Starts = 3;
+    private const int Starts = 5;
     private const string StartSandbox = "desktop-start-sandbox";
     private const string StartBare = "desktop-start-bare";
 
@@ -36,13 +36,14 @@ public static class DesktopBench
 
         DebugLog.Enabled = false;
         var (sandboxFrame, bareFrame, quads, glyphs) = MeasureFrames();
-        var coldStart = MedianStart(StartSandbox, clearCache: true);
-        var sandboxStart = MedianStart(StartSandbox, clearCache: false);
-        var bareStart = MedianStart(StartBare, clearCache: false);
+        var freshStart = MedianStart(StartSandbox, CacheToClear.All);
+        var spritesColdStart = MedianStart(StartSandbox, CacheToClear.Sprites);
+        var sandboxStart = MedianStart(StartSandbox, CacheToClear.None);
+        var bareStart = MedianStart(StartBare, CacheToClear.None);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: sandbox frame {sandboxFrame * 1000:0.00} ms, bare loop of the same {quads} quads and {glyphs} glyphs {bareFrame * 1000:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: frame cost ratio sandbox / bare = {sandboxFrame / bareFrame:0.00} (goal <= 1.3)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start to first frame: sandbox {sandboxStart * 1000:0} ms (sprite cache filled; {coldStart * 1000:0} ms with it empty), bare window {bareStart * 1000:0} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start ratio sandbox / bare = {sandboxStart / bareStart:0.00} (goal <= 2); first start ever {coldStart / bareStart:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start to first frame: sandbox {sandboxStart * 1000:0} ms (caches filled), {spritesColdStart * 1000:0} ms with the sprite cache empty, {freshStart * 1000:0} ms on a first start ever (no cache at all); bare window {bareStart * 1000:0} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start ratio sandbox / bare = {sandboxStart / bareStart:0.00} (goal <= 2); sprite cache empty {spritesColdStart / bareStart:0.00}; first start ever {freshStart / bareStart:0.00}"));
     }
 
     /// <summary>Child-process entry points for the start measurements; false when the name is not one of them.</summary>
@@ -135,14 +136,16 @@ public static class DesktopBench
         return sum / Math.Max(1, costs.Count - Warmup);
     }
 
-    private static double MedianStart(string child, bool clearCache)
+    private static double MedianStart(string child, CacheToClear clear)
     {
         var times = new List<double>();
         for (var i = 0; i < Starts; i++)
         {
-            if (clearCache && Directory.Exists(BenchData))
+            // The sprite cache alone, or the whole data folder (with the start's compile profile) as on a first start.
+            var folder = clear == CacheToClear.All ? BenchData : Path.Combine(BenchData, "cache", "sprites");
+            if (clear != CacheToClear.None && Directory.Exists(folder))
             {
-                Directory.Delete(BenchData, recursive: true);
+                Directory.Delete(folder, recursive: true);
             }
 
             var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -165,5 +168,12 @@ public static class DesktopBench
 
         times.Sort();
         return times.Count == 0 ? double.NaN : times[times.Count / 2];
+    }
+
+    private enum CacheToClear
+    {
+        None,
+        Sprites,
+        All,
     }
 }

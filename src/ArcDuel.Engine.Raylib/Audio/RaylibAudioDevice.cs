@@ -40,6 +40,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return new RaylibAudioDevice();
     }
 
+    /// <summary>One-shot plays the device took up (it reported them playing), since it opened.</summary>
+    public int SoundsPlaying { get; private set; }
+
+    /// <summary>Looping plays (music) the device took up, since it opened.</summary>
+    public int LoopsPlaying { get; private set; }
+
     public int Play(AudioClip clip, float volume, bool loop, int voice)
     {
         if (_disposed || clip.Samples.Length == 0)
@@ -67,6 +73,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             slot.Stream ??= TakeStream(clip.SampleRate);
             slot.Stream.Start(clip.Samples, volume);
+            if (Rl.IsAudioStreamPlaying(slot.Stream.Stream))
+            {
+                LoopsPlaying++;
+            }
+
             return voice;
         }
 
@@ -82,6 +93,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.StopSound(sound);
         Rl.SetSoundVolume(sound, volume);
         Rl.PlaySound(sound);
+        if (Rl.IsSoundPlaying(sound))
+        {
+            SoundsPlaying++;
+        }
+
         voices.Owners[alias] = voice;
         voices.StartedAt[alias] = ++_playCounter;
         slot.Alias = alias;
@@ -153,6 +169,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         _disposed = true;
+
+        // One line at exit says the card was really used (the audio smoke test reads it).
+        DebugLog.Log($"Audio device closed: {SoundsPlaying} sounds and {LoopsPlaying} loops played.");
         foreach (var stream in _streams)
         {
             stream.Unload();

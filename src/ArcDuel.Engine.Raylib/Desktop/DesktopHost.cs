@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Runtime;
 using ArcDuel.Engine.Audio;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Raylib.Audio;
 using ArcDuel.Engine.Raylib.Input;
+using ArcDuel.Engine.Raylib.Input.Native;
 using ArcDuel.Engine.Raylib.Rendering;
 using ArcDuel.Engine.Raylib.Services;
 using ArcDuel.Engine.Raylib.Sprites;
@@ -33,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopHostOptions options, EngineRuntime? runtime = null)
     {
         _options = options;
+        StartJitProfile(options.DataDirectory);
         Runtime = runtime ?? new EngineRuntime();
         EngineRuntime.Current = Runtime;
         IPointerDevice pointer = options.InputScriptPath != null ? ScriptedPointer.Load(options.InputScriptPath) ?? (IPointerDevice)new RaylibMouse() : new RaylibMouse();
@@ -73,9 +76,10 @@ public sealed class DesktopHost : IDisposable
     {
         _clock.Start();
 
-        // Loading the SVG reader and finding the font take a while and need no window: done meanwhile.
+        // Loading the SVG reader and finding and rasterizing the font take a while and need no window: done meanwhile.
         var warmUp = Task.Run(SvgRasterizer.WarmUp);
-        var fontFiles = FontSet.FindAsync(Runtime.Assets.Root);
+        var fonts = FontSet.PrepareAsync(Runtime.Assets.Root);
+        MouseButtonEvents.BeginLookup();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(_options.WindowWidth, _options.WindowHeight, "Arc Duel");
@@ -84,6 +88,7 @@ public sealed class DesktopHost : IDisposable
         // Esc belongs to the game (back, pause); only the window's close button closes it.
         Rl.SetExitKey(KeyboardKey.Null);
         _open = true;
+        MouseButtonEvents.Install();
         if (_options.Fullscreen)
         {
             ToggleFullscreen();
@@ -91,7 +96,7 @@ public sealed class DesktopHost : IDisposable
 
         Audio = RaylibAudioDevice.Open();
         Runtime.Audio = Audio;
-        Fonts = FontSet.Load(fontFiles.Result);
+        Fonts = FontSet.Load(fonts.Result);
         Atlas = new SpriteAtlas(Path.Combine(_options.DataDirectory, "cache", "sprites"));
         Renderer = new SceneRenderer(Runtime, Atlas, new TextDrawer(Fonts));
         Services.Shake = Renderer.Shake;
@@ -179,6 +184,7 @@ public sealed class DesktopHost : IDisposable
         Atlas?.Dispose();
         Fonts?.Dispose();
         Rl.CloseWindow();
+        MouseButtonEvents.Forget();
     }
 
     /// <summary>Toggles between the window and a borderless fullscreen window on the current monitor.</summary>
@@ -256,6 +262,25 @@ public sealed class DesktopHost : IDisposable
     private void UpdateScreenSize()
     {
         Runtime.ScreenSize = new Vec2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Records which methods the start compiles and, from the second start on, compiles them ahead on idle cores
+    /// while the window opens (the runtime's multi-core JIT).
+    /// </summary>
+    private static void StartJitProfile(string dataDirectory)
+    {
+        try
+        {
+            var folder = Path.Combine(dataDirectory, "cache");
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile("start.jitprofile");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Without the profile the start only takes longer.
+        }
     }
 
     private void ApplyFrameRate()

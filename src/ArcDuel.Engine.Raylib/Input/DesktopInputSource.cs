@@ -1,4 +1,5 @@
 using ArcDuel.Engine.Input;
+using ArcDuel.Engine.Raylib.Input.Native;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -72,6 +73,9 @@ public sealed class DesktopInputSource : IInputSource
         if (!_focused)
         {
             CancelAll(touches);
+
+            // Clicks while away must not arrive as a press once focus comes back.
+            MouseButtonEvents.Take(out _, out _);
             for (var i = 0; i < KeyMap.Length; i++)
             {
                 frame.SetKey(KeyMap[i].Key, false);

@@ -6,11 +6,19 @@ namespace ArcDuel.Engine.Raylib.Sprites;
 /// <summary>Parses SVG files and draws them into RGBA pixels at a chosen size, edges anti-aliased by Skia.</summary>
 internal static class SvgRasterizer
 {
+    // Every element and attribute kind the game's pictures use, so the warm-up leaves no reader code uncompiled.
     private const string WarmUpSvg =
-        "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"8\" viewBox=\"0 0 8 8\">"
-        + "<defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#000\"/><stop offset=\"1\" stop-color=\"#fff\"/></linearGradient></defs>"
-        + "<rect width=\"8\" height=\"8\" rx=\"1\" fill=\"url(#g)\"/><circle cx=\"4\" cy=\"4\" r=\"2\" stroke=\"#2b2233\" stroke-width=\"1\"/>"
-        + "<path d=\"M0 0 L8 8 Z\" stroke=\"#000\"/><ellipse cx=\"4\" cy=\"4\" rx=\"1\" ry=\"2\"/><polygon points=\"0,0 1,1 0,1\"/></svg>";
+        "<?xml version=\"1.0\" encoding=\"UTF-8\"?>"
+        + "<svg xmlns=\"http://www.w3.org/2000/svg\" version=\"1.1\" width=\"8\" height=\"8\" viewBox=\"0 0 8 8\">"
+        + "<defs><linearGradient id=\"g\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"#000\"/>"
+        + "<stop offset=\"1\" stop-color=\"#fff\" stop-opacity=\"0.5\"/></linearGradient>"
+        + "<radialGradient id=\"r\" cx=\"0.5\" cy=\"0.5\" r=\"0.5\"><stop offset=\"0\" stop-color=\"#fff\"/><stop offset=\"1\" stop-color=\"#000\"/></radialGradient></defs>"
+        + "<g transform=\"translate(1 1) rotate(10) scale(0.9)\" opacity=\"0.9\">"
+        + "<rect x=\"0\" y=\"0\" width=\"8\" height=\"8\" rx=\"1\" ry=\"1\" fill=\"url(#g)\"/>"
+        + "<circle cx=\"4\" cy=\"4\" r=\"2\" fill=\"url(#r)\" stroke=\"#2b2233\" stroke-width=\"1\" stroke-linejoin=\"round\" stroke-linecap=\"round\"/>"
+        + "<path d=\"M0 0 L8 8 C1 2 3 4 5 6 Q1 1 2 2 A1 1 0 0 1 3 3 Z\" stroke=\"#000\" fill=\"none\" opacity=\"0.5\"/>"
+        + "<ellipse cx=\"4\" cy=\"4\" rx=\"1\" ry=\"2\"/><polygon points=\"0,0 1,1 0,1\"/>"
+        + "<line x1=\"0\" y1=\"0\" x2=\"8\" y2=\"8\" stroke=\"#000\"/></g></svg>";
 
     public static SKPicture? Parse(string file)
     {

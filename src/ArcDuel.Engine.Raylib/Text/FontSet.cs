@@ -26,26 +26,26 @@ public sealed unsafe class FontSet : IDisposable
     /// <summary>The font file in use; null for the built-in fallback.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Finds the font file and the codepoints; needs no window, so it can run while the window opens.</summary>
-    public static Task<(string? File, int[] Codepoints)> FindAsync(string assetsRoot) =>
-        Task.Run(() => (FontFinder.FindBoldSans(), GlyphSet.Build(assetsRoot)));
+    /// <summary>
+    /// Finds the font file and the codepoints and rasterizes both sizes; needs no window, so it runs while the
+    /// window opens.
+    /// </summary>
+    internal static Task<(string? File, GlyphRaster? Large, GlyphRaster? Small)> PrepareAsync(string assetsRoot) =>
+        Task.Run(() => Prepare(assetsRoot));
 
-    public static FontSet Load(string assetsRoot) => Load(FindAsync(assetsRoot).Result);
+    public static FontSet Load(string assetsRoot) => Load(Prepare(assetsRoot));
 
-    /// <summary>Loads the fonts found by <see cref="FindAsync"/> (needs the window).</summary>
-    public static FontSet Load((string? File, int[] Codepoints) found)
+    /// <summary>Uploads the fonts made by <see cref="PrepareAsync"/> (needs the window).</summary>
+    internal static FontSet Load((string? File, GlyphRaster? Large, GlyphRaster? Small) prepared)
     {
-        var (file, codepoints) = found;
-        if (file != null)
+        var (file, large, small) = prepared;
+        if (file != null && large != null && small != null)
         {
-            var large = LoadSize(file, LargeSize, codepoints);
-            var small = LoadSize(file, SmallSize, codepoints);
-            if (large != null && small != null)
-            {
-                return new FontSet(large, small, file);
-            }
+            return new FontSet(Upload(large), Upload(small), file);
         }
 
+        large?.Free();
+        small?.Free();
         DebugLog.Log("No TrueType bold sans found: text uses the built-in font.");
         var fallback = new RasterFont(Rl.GetFontDefault(), owned: false);
         return new FontSet(fallback, fallback, null);
@@ -62,13 +62,35 @@ public sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private static RasterFont? LoadSize(string file, int size, int[] codepoints)
+    private static (string? File, GlyphRaster? Large, GlyphRaster? Small) Prepare(string assetsRoot)
     {
-        var font = Rl.LoadFontEx(file, size, codepoints, codepoints.Length);
-        if (!Rl.IsFontValid(font) || font.GlyphCount == 0)
+        var file = FontFinder.FindBoldSans();
+        var codepoints = GlyphSet.Build(assetsRoot);
+        byte[] data;
+        try
         {
-            return null;
+            data = file == null ? [] : File.ReadAllBytes(file);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Log($"Font {file} not read: {ex.Message}");
+            return (null, null, null);
+        }
+
+        if (data.Length == 0)
+        {
+            return (null, null, null);
+        }
+
+        // The two sizes rasterize side by side.
+        var large = Task.Run(() => GlyphRaster.Rasterize(data, LargeSize, codepoints));
+        var small = GlyphRaster.Rasterize(data, SmallSize, codepoints);
+        return (file, large.Result, small);
+    }
+
+    private static RasterFont Upload(GlyphRaster raster)
+    {
+        var font = raster.ToFont();
 
         // Two raster sizes keep every drawn size within about half to one and a half of a raster: bilinear is enough.
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

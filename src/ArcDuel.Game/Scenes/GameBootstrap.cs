@@ -16,25 +16,24 @@ public static class GameBootstrap
         GameRandom.Reset(options.Seed);
         GameSettings.Store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
-        Autoplay.AutoplaySetup.Attach(runtime, options);
 
-        switch (options.Mode)
+        GameMode? mode = options.Mode switch
         {
-            case null:
-            case "single":
-                GameController.gameMode = GameMode.SinglePlayer;
-                return GameSceneBuilder.SCENE_NAME;
-            case "two":
-                GameController.gameMode = GameMode.TwoPlayer;
-                return GameSceneBuilder.SCENE_NAME;
-            case "training":
-                GameController.gameMode = GameMode.Training;
-                return GameSceneBuilder.SCENE_NAME;
-            case "tutorial":
-                GameController.gameMode = GameMode.Tutorial;
-                return GameSceneBuilder.SCENE_NAME;
-            default:
-                return null;
+            null or "single" => GameMode.SinglePlayer,
+            "two" => GameMode.TwoPlayer,
+            "training" => GameMode.Training,
+            "tutorial" => GameMode.Tutorial,
+            _ => null,
+        };
+
+        // Other modes (the backend's sandbox) are not the game's: their host keeps its own report.
+        if (mode == null)
+        {
+            return null;
         }
+
+        GameController.gameMode = mode.Value;
+        AutoplaySetup.Attach(runtime, options);
+        return GameSceneBuilder.SCENE_NAME;
     }
 }

@@ -9,6 +9,8 @@ internal static class ProgramRunner
 
     public static bool HasXvfb => FindOnPath("xvfb-run") != null;
 
+    public static bool HasXdotool => FindOnPath("xdotool") != null;
+
     /// <summary>ArcDuel.dll next to the tests, or in the program's own build folder.</summary>
     public static string ProgramPath
     {
@@ -34,9 +36,23 @@ internal static class ProgramRunner
     }
 
     /// <summary>Runs the program in a virtual X server with a 1920 × 1080 screen.</summary>
-    public static RunResult RunInWindow(params string[] args)
+    public static RunResult RunInWindow(params string[] args) => RunInWindow(new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="RunInWindow(string[])"/>, with <paramref name="environment"/> set for the program.</summary>
+    public static RunResult RunInWindow(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var arguments = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", ProgramPath };
+        arguments.AddRange(args);
+        return Run("xvfb-run", arguments, removeDisplay: false, environment);
+    }
+
+    /// <summary>
+    /// Runs a bash script in a virtual X server with a 1920 × 1080 screen; inside it <c>"$@"</c> starts the program
+    /// with <paramref name="args"/> (so the script can drive the window while it runs).
+    /// </summary>
+    public static RunResult RunScriptInWindow(string script, params string[] args)
+    {
+        var arguments = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "bash", "-c", script, "arcduel", "dotnet", ProgramPath };
         arguments.AddRange(args);
         return Run("xvfb-run", arguments, removeDisplay: false);
     }
@@ -48,7 +64,7 @@ internal static class ProgramRunner
         return Run("dotnet", arguments, removeDisplay: true);
     }
 
-    private static RunResult Run(string file, List<string> arguments, bool removeDisplay)
+    private static RunResult Run(string file, List<string> arguments, bool removeDisplay, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -59,6 +75,11 @@ internal static class ProgramRunner
         foreach (var a in arguments)
         {
             start.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         if (removeDisplay)
