@@ -18,9 +18,10 @@ namespace ArcDuel.Bench;
 /// </summary>
 public static class DesktopBench
 {
-    private const int Frames = 400;
-    private const int Warmup = 60;
-    private const int Starts = 5;
+    private const int Rounds = 9;
+    private const int FramesPerRound = 80;
+    private const int Warmup = 120;
+    private const int StartRounds = 7;
     private const string StartSandbox = "desktop-start-sandbox";
     private const string StartBare = "desktop-start-bare";
 
@@ -35,15 +36,12 @@ public static class DesktopBench
         }
 
         DebugLog.Enabled = false;
-        var (sandboxFrame, bareFrame, quads, glyphs) = MeasureFrames();
-        var freshStart = MedianStart(StartSandbox, CacheToClear.All);
-        var spritesColdStart = MedianStart(StartSandbox, CacheToClear.Sprites);
-        var sandboxStart = MedianStart(StartSandbox, CacheToClear.None);
-        var bareStart = MedianStart(StartBare, CacheToClear.None);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: sandbox frame {sandboxFrame * 1000:0.00} ms, bare loop of the same {quads} quads and {glyphs} glyphs {bareFrame * 1000:0.00} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: frame cost ratio sandbox / bare = {sandboxFrame / bareFrame:0.00} (goal <= 1.3)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start to first frame: sandbox {sandboxStart * 1000:0} ms (caches filled), {spritesColdStart * 1000:0} ms with the sprite cache empty, {freshStart * 1000:0} ms on a first start ever (no cache at all); bare window {bareStart * 1000:0} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start ratio sandbox / bare = {sandboxStart / bareStart:0.00} (goal <= 2); sprite cache empty {spritesColdStart / bareStart:0.00}; first start ever {freshStart / bareStart:0.00}"));
+        var frames = MeasureFrames();
+        var starts = MeasureStarts();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: sandbox frame {frames.Sandbox * 1000:0.00} ms, bare loop of the same {frames.Quads} quads and {frames.Glyphs} glyphs {frames.Bare * 1000:0.00} ms (median of {Rounds} interleaved rounds of {FramesPerRound} frames); typical frame's parts: engine {frames.Engine * 1000:0.00}, draw calls {frames.Draw * 1000:0.00} (bare {frames.BareDraw * 1000:0.00}), show {frames.Show * 1000:0.00} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: frame cost ratio sandbox / bare = {frames.Ratio:0.00} (goal <= 1.3; rounds {frames.LowestRatio:0.00}-{frames.HighestRatio:0.00})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start to first frame (medians of {StartRounds}): sandbox {starts.Filled * 1000:0} ms (caches filled), {starts.SpritesCold * 1000:0} ms with the sprite cache empty, {starts.Fresh * 1000:0} ms on a first start ever (no cache at all); bare window {starts.Bare * 1000:0} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start ratio sandbox / bare = {starts.Filled / starts.Bare:0.00} (goal <= 2); sprite cache empty {starts.SpritesCold / starts.Bare:0.00}; first start ever {starts.Fresh / starts.Bare:0.00}"));
     }
 
     /// <summary>Child-process entry points for the start measurements; false when the name is not one of them.</summary>
@@ -80,27 +78,74 @@ public static class DesktopBench
         return false;
     }
 
-    private static (double Sandbox, double Bare, int Quads, int Glyphs) MeasureFrames()
+    /// <summary>
+    /// Rounds of sandbox frames and bare-loop frames, alternating which goes first; each round's bare loop replays a
+    /// recording of that round's scene. The mean frame per round (so the frames with physics steps count), then the
+    /// median over rounds, so a noisy stretch of the machine spoils one round rather than the result.
+    /// </summary>
+    private static FrameResult MeasureFrames()
     {
-        var costs = new List<double>(Frames);
-        using var host = new DesktopHost(new DesktopHostOptions { Frames = Frames, Uncapped = true, DataDirectory = BenchData }) { FrameCosts = costs };
+        var costs = new List<double>(FramesPerRound);
+        var parts = new List<FrameParts>(FramesPerRound);
+        using var host = new DesktopHost(new DesktopHostOptions { Uncapped = true, DataDirectory = BenchData }) { FrameCosts = costs, FrameBreakdown = parts };
         host.Runtime.Assets.SoundLoader = SynthesizedSoundLoader.Load;
         host.Open();
         SandboxScene.Register(host.Runtime);
         host.Runtime.Scenes.LoadNow(SandboxScene.Name);
-        host.Run();
-        var sandbox = Mean(costs);
+        host.RunFrames(Warmup);
 
-        // One more frame of the same scene, recorded, then replayed with plain library calls.
+        var sandboxRounds = new List<double>();
+        var bareRounds = new List<double>();
+        var ratios = new List<double>();
+        var engine = new List<double>();
+        var draw = new List<double>();
+        var show = new List<double>();
+        var bare = new List<double>(FramesPerRound);
+        var bareDraw = new List<double>();
         var recording = new DrawRecording();
-        DrawRecording.Current = recording;
-        Rl.BeginDrawing();
-        host.Renderer!.Draw();
-        Rl.EndDrawing();
-        DrawRecording.Current = null;
+        for (var round = 0; round < Rounds; round++)
+        {
+            // This round's scene, recorded once, then replayed with plain library calls.
+            recording.Quads.Clear();
+            recording.Glyphs.Clear();
+            DrawRecording.Current = recording;
+            Rl.BeginDrawing();
+            host.Renderer!.Draw();
+            Rl.EndDrawing();
+            DrawRecording.Current = null;
 
-        var bare = new List<double>(Frames);
-        for (var frame = 0; frame < Frames; frame++)
+            costs.Clear();
+            parts.Clear();
+            bare.Clear();
+            if (round % 2 == 0)
+            {
+                host.RunFrames(FramesPerRound);
+                RunBare(recording, bare, bareDraw);
+            }
+            else
+            {
+                RunBare(recording, bare, bareDraw);
+                host.RunFrames(FramesPerRound);
+            }
+
+            var sandbox = Mean(costs);
+            var plain = Mean(bare);
+            sandboxRounds.Add(sandbox);
+            bareRounds.Add(plain);
+            ratios.Add(sandbox / plain);
+            engine.Add(MedianOf(parts, static p => p.Engine));
+            draw.Add(MedianOf(parts, static p => p.Draw));
+            show.Add(MedianOf(parts, static p => p.Show));
+        }
+
+        ratios.Sort();
+        return new FrameResult(Median(sandboxRounds), Median(bareRounds), Median(ratios), ratios[0], ratios[^1], Median(engine), Median(draw), Median(show), Median(bareDraw), recording.Quads.Count, recording.Glyphs.Count);
+    }
+
+    /// <summary>The recorded quads and glyphs, each frame, through the library's own drawing calls.</summary>
+    private static void RunBare(DrawRecording recording, List<double> costs, List<double> drawCosts)
+    {
+        for (var frame = 0; frame < FramesPerRound; frame++)
         {
             var start = Stopwatch.GetTimestamp();
             Rl.BeginDrawing();
@@ -118,57 +163,95 @@ public static class DesktopBench
                 Rl.DrawTextCodepoint(g.Font, g.Codepoint, g.Position, g.Size, g.Tint);
             }
 
+            var showStart = Stopwatch.GetTimestamp();
             Rl.EndDrawing();
-            bare.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            costs.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            drawCosts.Add(Stopwatch.GetElapsedTime(start, showStart).TotalSeconds);
         }
-
-        return (sandbox, Mean(bare), recording.Quads.Count, recording.Glyphs.Count);
     }
 
-    private static double Mean(List<double> costs)
+    private static double Mean(List<double> values)
     {
         var sum = 0.0;
-        for (var i = Warmup; i < costs.Count; i++)
+        foreach (var value in values)
         {
-            sum += costs[i];
+            sum += value;
         }
 
-        return sum / Math.Max(1, costs.Count - Warmup);
+        return sum / Math.Max(1, values.Count);
     }
 
-    private static double MedianStart(string child, CacheToClear clear)
+    private static double Median(List<double> values)
     {
-        var times = new List<double>();
-        for (var i = 0; i < Starts; i++)
+        if (values.Count == 0)
         {
-            // The sprite cache alone, or the whole data folder (with the start's compile profile) as on a first start.
-            var folder = clear == CacheToClear.All ? BenchData : Path.Combine(BenchData, "cache", "sprites");
-            if (clear != CacheToClear.None && Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-
-            var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-            {
-                start.ArgumentList.Add(typeof(DesktopBench).Assembly.Location);
-            }
-
-            start.ArgumentList.Add(child);
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEnd();
-            process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            var lastLine = output.Trim().Split('\n')[^1];
-            if (double.TryParse(lastLine, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
-            {
-                times.Add(seconds);
-            }
+            return double.NaN;
         }
 
-        times.Sort();
-        return times.Count == 0 ? double.NaN : times[times.Count / 2];
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) * 0.5;
     }
+
+    private static double MedianOf(List<FrameParts> parts, Func<FrameParts, double> part)
+    {
+        var values = new List<double>(parts.Count);
+        foreach (var p in parts)
+        {
+            values.Add(part(p));
+        }
+
+        return Median(values);
+    }
+
+    /// <summary>Starts in fresh processes, the four kinds taking turns each round so drift of the machine hits them alike.</summary>
+    private static StartResult MeasureStarts()
+    {
+        var fresh = new List<double>();
+        var spritesCold = new List<double>();
+        var filled = new List<double>();
+        var bare = new List<double>();
+        for (var round = 0; round < StartRounds; round++)
+        {
+            AddStart(fresh, StartSandbox, CacheToClear.All);
+            AddStart(spritesCold, StartSandbox, CacheToClear.Sprites);
+            AddStart(filled, StartSandbox, CacheToClear.None);
+            AddStart(bare, StartBare, CacheToClear.None);
+        }
+
+        return new StartResult(Median(fresh), Median(spritesCold), Median(filled), Median(bare));
+    }
+
+    private static void AddStart(List<double> times, string child, CacheToClear clear)
+    {
+        // The sprite cache alone, or the whole data folder (with the start's compile profile) as on a first start.
+        var folder = clear == CacheToClear.All ? BenchData : Path.Combine(BenchData, "cache", "sprites");
+        if (clear != CacheToClear.None && Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(DesktopBench).Assembly.Location);
+        }
+
+        start.ArgumentList.Add(child);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        var lastLine = output.Trim().Split('\n')[^1];
+        if (double.TryParse(lastLine, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+        {
+            times.Add(seconds);
+        }
+    }
+
+    private readonly record struct FrameResult(double Sandbox, double Bare, double Ratio, double LowestRatio, double HighestRatio, double Engine, double Draw, double Show, double BareDraw, int Quads, int Glyphs);
+
+    private readonly record struct StartResult(double Fresh, double SpritesCold, double Filled, double Bare);
 
     private enum CacheToClear
     {

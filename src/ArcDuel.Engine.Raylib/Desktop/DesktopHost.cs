@@ -31,6 +31,8 @@ public sealed class DesktopHost : IDisposable
     private bool _everFocused;
     private int _appliedFrameRate = -1;
     private Task? _warmUp;
+    private long _showStart;
+    private double _lastFrameTime;
 
     public DesktopHost(DesktopHostOptions options, EngineRuntime? runtime = null)
     {
@@ -67,6 +69,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Measured cost (run, draw and show, before pacing) of every frame, in seconds; filled when set.</summary>
     public List<double>? FrameCosts { get; set; }
+
+    /// <summary>Where each frame's cost went (engine frame, draw calls, showing), in seconds; filled when set.</summary>
+    public List<FrameParts>? FrameBreakdown { get; set; }
 
     /// <summary>Called after the scene is drawn, before the frame is shown (overlays, benchmarks).</summary>
     public Action? AfterDraw { get; set; }
@@ -113,56 +118,86 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
     public void Run()
     {
+        while (StepFrame())
+        {
+        }
+    }
+
+    /// <summary>Runs up to <paramref name="count"/> frames (benchmarks interleave other work between them); false once the game has quit.</summary>
+    public bool RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (!StepFrame())
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>One frame: devices, engine frame, drawing, showing. False when the loop is over.</summary>
+    private bool StepFrame()
+    {
         if (!_open)
         {
             Open();
         }
 
-        var last = _clock.Elapsed.TotalSeconds;
-        var firstFrame = true;
-        while (!Runtime.IsQuitRequested)
+        if (Runtime.IsQuitRequested)
         {
-            if (Rl.WindowShouldClose())
-            {
-                EngineRuntime.Current = Runtime;
-                Runtime.Quit();
-                if (_options.ScreenshotPath != null && _options.ScreenshotFrame == 0 && _options.Frames == 0)
-                {
-                    DrawFrame(captureTo: _options.ScreenshotPath);
-                }
-
-                break;
-            }
-
-            ApplyFrameRate();
-            var now = _clock.Elapsed.TotalSeconds;
-            var dt = firstFrame ? 1f / Math.Max(1, Runtime.Time.targetFrameRate) : (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds);
-            last = now;
-            var frameStart = Stopwatch.GetTimestamp();
-
-            UpdateScreenSize();
-            HandleShellKeys();
-            TrackFocus();
-
-            EngineRuntime.Current = Runtime;
-            Runtime.RunFrame(dt);
-            FramesRun++;
-            DrawFrame(CaptureForFrame(FramesRun));
-            Audio?.Update();
-            Runtime.EndFrame();
-
-            FrameCosts?.Add(Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
-            if (firstFrame)
-            {
-                FirstFrameSeconds = _clock.Elapsed.TotalSeconds;
-                firstFrame = false;
-            }
-
-            if (_options.Frames > 0 && FramesRun >= _options.Frames)
-            {
-                Runtime.Quit();
-            }
+            return false;
         }
+
+        if (Rl.WindowShouldClose())
+        {
+            EngineRuntime.Current = Runtime;
+            Runtime.Quit();
+            if (_options.ScreenshotPath != null && _options.ScreenshotFrame == 0 && _options.Frames == 0)
+            {
+                DrawFrame(captureTo: _options.ScreenshotPath);
+            }
+
+            return false;
+        }
+
+        ApplyFrameRate();
+        var now = _clock.Elapsed.TotalSeconds;
+        var firstFrame = FramesRun == 0;
+        var dt = firstFrame ? 1f / Math.Max(1, Runtime.Time.targetFrameRate) : (float)Math.Clamp(now - _lastFrameTime, 0.0, MaxFrameSeconds);
+        _lastFrameTime = now;
+        var frameStart = Stopwatch.GetTimestamp();
+
+        UpdateScreenSize();
+        HandleShellKeys();
+        TrackFocus();
+
+        EngineRuntime.Current = Runtime;
+        Runtime.RunFrame(dt);
+        FramesRun++;
+        var drawStart = Stopwatch.GetTimestamp();
+        DrawFrame(CaptureForFrame(FramesRun));
+        Audio?.Update();
+        Runtime.EndFrame();
+
+        var frameEnd = Stopwatch.GetTimestamp();
+        FrameCosts?.Add(Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalSeconds);
+        FrameBreakdown?.Add(new FrameParts(
+            Stopwatch.GetElapsedTime(frameStart, drawStart).TotalSeconds,
+            Stopwatch.GetElapsedTime(drawStart, _showStart).TotalSeconds,
+            Stopwatch.GetElapsedTime(_showStart, frameEnd).TotalSeconds));
+        if (firstFrame)
+        {
+            FirstFrameSeconds = _clock.Elapsed.TotalSeconds;
+        }
+
+        if (_options.Frames > 0 && FramesRun >= _options.Frames)
+        {
+            Runtime.Quit();
+        }
+
+        return !Runtime.IsQuitRequested;
     }
 
     public void Dispose()
@@ -216,6 +251,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
+        _showStart = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
     }
 

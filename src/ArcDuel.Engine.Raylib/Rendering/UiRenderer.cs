@@ -72,6 +72,8 @@ internal sealed class UiRenderer
             Rl.EndScissorMode();
             _clipping = false;
         }
+
+        _text.EndFrame();
     }
 
     /// <summary>Screen pixels per SVG unit of a sprite drawn over the item's rectangle.</summary>

@@ -29,8 +29,17 @@ internal sealed class WorldRenderer
         var view = new WorldView(camera, windowHeight);
         var rect = view.ViewRect;
         var top = (int)MathF.Round(windowHeight - rect.yMax);
-        Rl.DrawRectangle((int)MathF.Round(rect.x), top, (int)MathF.Round(rect.width), (int)MathF.Round(rect.height), camera.backgroundColor.ToNative());
-        Rl.BeginScissorMode((int)MathF.Round(rect.x), top, (int)MathF.Round(rect.width), (int)MathF.Round(rect.height));
+        QuadBatch.Rect(_atlas.WhiteTexture, _atlas.WhiteSource, MathF.Round(rect.x), top, MathF.Round(rect.width), MathF.Round(rect.height), camera.backgroundColor.ToNative());
+        var left = (int)MathF.Round(rect.x);
+        var width = (int)MathF.Round(rect.width);
+        var height = (int)MathF.Round(rect.height);
+
+        // A cut breaks the batch: only needed when the view leaves bars (a window that is not 16:9).
+        var cut = left > 0 || top > 0 || width < Rl.GetScreenWidth() || height < (int)windowHeight;
+        if (cut)
+        {
+            Rl.BeginScissorMode(left, top, width, height);
+        }
 
         _list.Collect(registry);
         var items = _list.Items;
@@ -60,7 +69,10 @@ internal sealed class WorldRenderer
             start = end;
         }
 
-        Rl.EndScissorMode();
+        if (cut)
+        {
+            Rl.EndScissorMode();
+        }
     }
 
     private void EnsureCapacity(int count)

@@ -1,9 +1,14 @@
+using System.Runtime.CompilerServices;
 using SkiaSharp;
 using Svg.Skia;
 
 namespace ArcDuel.Engine.Raylib.Sprites;
 
-/// <summary>Parses SVG files and draws them into RGBA pixels at a chosen size, edges anti-aliased by Skia.</summary>
+/// <summary>
+/// Parses SVG files and draws them into RGBA pixels at a chosen size, edges anti-aliased by Skia. The game's own
+/// subset reader goes first (it starts in a few milliseconds); the full SVG library, slow to load, only reads files
+/// outside that subset.
+/// </summary>
 internal static class SvgRasterizer
 {
     // Every element and attribute kind the game's pictures use, so the warm-up leaves no reader code uncompiled.
@@ -20,22 +25,21 @@ internal static class SvgRasterizer
         + "<ellipse cx=\"4\" cy=\"4\" rx=\"1\" ry=\"2\"/><polygon points=\"0,0 1,1 0,1\"/>"
         + "<line x1=\"0\" y1=\"0\" x2=\"8\" y2=\"8\" stroke=\"#000\"/></g></svg>";
 
-    public static SKPicture? Parse(string file)
-    {
-        var svg = new SKSvg();
-        return svg.Load(file);
-    }
+    public static SKPicture? Parse(string file) => SvgSubsetReader.TryRead(file) ?? ParseWithFullLibrary(file);
 
     /// <summary>Runs the SVG reader and rasterizer once on a tiny picture: most of the first parse is loading and compiling them.</summary>
     public static void WarmUp()
     {
-        var svg = new SKSvg();
-        using var picture = svg.FromSvg(WarmUpSvg);
+        using var picture = SvgSubsetReader.TryReadText(WarmUpSvg);
         if (picture != null)
         {
             Rasterize(picture, 8, 8, 8, 8);
         }
     }
+
+    // Kept apart so the full library's assemblies load only when a file needs them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static SKPicture? ParseWithFullLibrary(string file) => new SKSvg().Load(file);
 
     /// <summary>
     /// Draws the picture's <paramref name="boxWidth"/> × <paramref name="boxHeight"/> box into width × height pixels
@@ -94,6 +98,18 @@ internal static class SvgRasterizer
     /// <summary>Gives fully transparent pixels the average colour of their visible neighbours (alpha stays 0).</summary>
     internal static void BleedIntoTransparent(byte[] rgba, int width, int height)
     {
+        // Opaque pictures (backgrounds, the largest ones) have nothing to bleed into.
+        var anyClear = false;
+        for (var i = 3; i < rgba.Length && !anyClear; i += 4)
+        {
+            anyClear = rgba[i] == 0;
+        }
+
+        if (!anyClear)
+        {
+            return;
+        }
+
         for (var pass = 0; pass < 2; pass++)
         {
             var source = (byte[])rgba.Clone();

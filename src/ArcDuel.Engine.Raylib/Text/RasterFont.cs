@@ -9,6 +9,7 @@ internal sealed unsafe class RasterFont
     private readonly Dictionary<int, int> _glyphIndex;
     private readonly float[] _advances;
     private readonly int _fallbackGlyph;
+    private readonly GlyphBox[] _boxes;
 
     public RasterFont(Font font, bool owned)
     {
@@ -16,11 +17,27 @@ internal sealed unsafe class RasterFont
         Owned = owned;
         _glyphIndex = new Dictionary<int, int>(font.GlyphCount);
         _advances = new float[font.GlyphCount];
+        _boxes = new GlyphBox[font.GlyphCount];
+        var pad = (float)font.GlyphPadding;
+        var texW = (float)font.Texture.Width;
+        var texH = (float)font.Texture.Height;
         for (var i = 0; i < font.GlyphCount; i++)
         {
             var glyph = font.Glyphs[i];
+            var rec = font.Recs[i];
             _glyphIndex[glyph.Value] = i;
-            _advances[i] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            _advances[i] = glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+
+            // The same quad the library's codepoint drawing makes: the glyph's region grown by the padding.
+            _boxes[i] = new GlyphBox(
+                glyph.OffsetX - pad,
+                glyph.OffsetY - pad,
+                rec.Width + (2f * pad),
+                rec.Height + (2f * pad),
+                (rec.X - pad) / texW,
+                (rec.Y - pad) / texH,
+                (rec.X + rec.Width + pad) / texW,
+                (rec.Y + rec.Height + pad) / texH);
         }
 
         _fallbackGlyph = _glyphIndex.TryGetValue('?', out var q) ? q : 0;
@@ -32,6 +49,8 @@ internal sealed unsafe class RasterFont
 
     public float BaseSize => Font.BaseSize;
 
+    public uint TextureId => Font.Texture.Id;
+
     public int GlyphOf(int codepoint) => _glyphIndex.TryGetValue(codepoint, out var index) ? index : _fallbackGlyph;
 
     public bool Has(int codepoint) => _glyphIndex.ContainsKey(codepoint);
@@ -39,12 +58,11 @@ internal sealed unsafe class RasterFont
     /// <summary>Horizontal advance of a codepoint drawn at <paramref name="size"/> pixels.</summary>
     public float Advance(int codepoint, float size) => _advances[GlyphOf(codepoint)] * size / Font.BaseSize;
 
-    public void Draw(int codepoint, Vec2 topLeft, float size, Raylib_cs.Color tint)
-    {
-        var index = GlyphOf(codepoint);
-        Rendering.DrawRecording.Current?.Glyphs.Add(new(Font, Font.Glyphs[index].Value, topLeft, size, tint));
-        Rl.DrawTextCodepoint(Font, Font.Glyphs[index].Value, topLeft, size, tint);
-    }
+    /// <summary>Where glyph <paramref name="index"/> (from <see cref="GlyphOf"/>) sits relative to the pen, in font pixels, and its texture corners.</summary>
+    public ref readonly GlyphBox Box(int index) => ref _boxes[index];
+
+    /// <summary>The codepoint a glyph index draws (the fallback's for unknown codepoints).</summary>
+    public int CodepointOf(int index) => Font.Glyphs[index].Value;
 
     public void Unload()
     {

@@ -4,14 +4,24 @@ namespace ArcDuel.Engine.Raylib.Text;
 
 /// <summary>
 /// Lays text out in window pixels: lines broken at newlines and (optionally) at spaces to fit a width, aligned in a
-/// box. Allocation-free: the text is walked twice (measure, then draw) with a reused line table.
+/// box. A layout is kept as a run of glyph quads and reused while the text and its box size stay the same (labels,
+/// and their shadow and outline passes, mostly do), so a frame only places the quads; runs not drawn for a while are
+/// dropped and their storage reused.
 /// </summary>
 public sealed class TextDrawer
 {
     public const float LineSpacing = 1.15f;
 
+    private const int KeepFrames = 120;
+    private const int MaxRuns = 1024;
+    private const int QuadsPerBatchCheck = 256;
+
     private readonly FontSet _fonts;
     private readonly List<(int Start, int End, float Width)> _lines = new(16);
+    private readonly Dictionary<RunKey, GlyphRun> _runs = new();
+    private readonly Stack<GlyphRun> _spareRuns = new();
+    private readonly List<RunKey> _stale = new();
+    private int _frame;
 
     public TextDrawer(FontSet fonts) => _fonts = fonts;
 
@@ -30,7 +40,10 @@ public sealed class TextDrawer
         return width;
     }
 
-    /// <summary>Draws text in a box (x, y, width, height, y down), wrapping at <paramref name="wrapWidth"/> when positive.</summary>
+    /// <summary>Layouts kept for reuse (for measurements and tests).</summary>
+    internal int RunCount => _runs.Count;
+
+    /// <summary>Draws text in a box (x, y, width, height, y down), wrapping at spaces to fit the width when <paramref name="wrap"/> is set.</summary>
     public void Draw(string text, float x, float y, float width, float height, float size, TextAlign horizontal, TextAlign vertical, Raylib_cs.Color color, bool wrap, float lineSpacing = LineSpacing)
     {
         if (string.IsNullOrEmpty(text) || size < 1f || color.A == 0)
@@ -38,38 +51,35 @@ public sealed class TextDrawer
             return;
         }
 
-        var font = _fonts.Pick(size);
-        BreakLines(font, text, size, wrap ? width : float.PositiveInfinity);
-        var lineHeight = size * lineSpacing;
-        var blockHeight = (lineHeight * (_lines.Count - 1)) + size;
-        var top = vertical switch
-        {
-            TextAlign.Start => y,
-            TextAlign.End => y + height - blockHeight,
-            _ => y + ((height - blockHeight) * 0.5f),
-        };
+        var run = RunFor(new RunKey(text, size, width, height, horizontal, vertical, wrap, lineSpacing));
+        run.LastUsed = _frame;
+        Emit(run, x, y, color);
+    }
 
-        for (var line = 0; line < _lines.Count; line++)
+    /// <summary>Ends a frame of drawing: layouts unused for a while are dropped.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % KeepFrames != 0)
         {
-            var (start, end, lineWidth) = _lines[line];
-            var penX = horizontal switch
-            {
-                TextAlign.Start => x,
-                TextAlign.End => x + width - lineWidth,
-                _ => x + ((width - lineWidth) * 0.5f),
-            };
-            var penY = top + (line * lineHeight);
-            for (var i = start; i < end; i++)
-            {
-                var codepoint = CodepointAt(text, ref i);
-                if (codepoint != ' ')
-                {
-                    font.Draw(codepoint, new Vec2(MathF.Round(penX), MathF.Round(penY)), size, color);
-                }
+            return;
+        }
 
-                penX += font.Advance(codepoint, size);
+        foreach (var (key, run) in _runs)
+        {
+            if (_frame - run.LastUsed > KeepFrames)
+            {
+                _stale.Add(key);
             }
         }
+
+        foreach (var key in _stale)
+        {
+            _runs.Remove(key, out var run);
+            _spareRuns.Push(run!);
+        }
+
+        _stale.Clear();
     }
 
     /// <summary>Height of the text block a draw with the same arguments would fill.</summary>
@@ -82,6 +92,111 @@ public sealed class TextDrawer
 
         BreakLines(_fonts.Pick(size), text, size, wrap ? width : float.PositiveInfinity);
         return (size * lineSpacing * (_lines.Count - 1)) + size;
+    }
+
+    private GlyphRun RunFor(in RunKey key)
+    {
+        if (_runs.TryGetValue(key, out var run))
+        {
+            return run;
+        }
+
+        if (_runs.Count >= MaxRuns)
+        {
+            // Text changing every frame in many boxes: start over rather than grow.
+            foreach (var old in _runs.Values)
+            {
+                _spareRuns.Push(old);
+            }
+
+            _runs.Clear();
+        }
+
+        run = _spareRuns.Count > 0 ? _spareRuns.Pop() : new GlyphRun();
+        Layout(key, run);
+        _runs[key] = run;
+        return run;
+    }
+
+    /// <summary>Breaks and aligns the text in its box with the box's corner at (0, 0).</summary>
+    private void Layout(in RunKey key, GlyphRun run)
+    {
+        var (text, size, width, height, horizontal, vertical, wrap, lineSpacing) = key;
+        var font = _fonts.Pick(size);
+        run.Count = 0;
+        run.Font = font;
+        run.Size = size;
+        BreakLines(font, text, size, wrap ? width : float.PositiveInfinity);
+        var scale = size / font.BaseSize;
+        var lineHeight = size * lineSpacing;
+        var blockHeight = (lineHeight * (_lines.Count - 1)) + size;
+        var top = vertical switch
+        {
+            TextAlign.Start => 0f,
+            TextAlign.End => height - blockHeight,
+            _ => (height - blockHeight) * 0.5f,
+        };
+
+        for (var line = 0; line < _lines.Count; line++)
+        {
+            var (start, end, lineWidth) = _lines[line];
+            var penX = horizontal switch
+            {
+                TextAlign.Start => 0f,
+                TextAlign.End => width - lineWidth,
+                _ => (width - lineWidth) * 0.5f,
+            };
+            var penY = top + (line * lineHeight);
+            for (var i = start; i < end; i++)
+            {
+                var codepoint = CodepointAt(text, ref i);
+                if (codepoint != ' ')
+                {
+                    var glyph = font.GlyphOf(codepoint);
+                    ref readonly var box = ref font.Box(glyph);
+                    run.Add(new GlyphQuad(penX, penY, box.OffsetX * scale, box.OffsetY * scale, box.Width * scale, box.Height * scale, box.U0, box.V0, box.U1, box.V1, font.CodepointOf(glyph)));
+                }
+
+                penX += font.Advance(codepoint, size);
+            }
+        }
+    }
+
+    /// <summary>The run's quads at the box corner (x, y), straight into the library's batch with one texture and colour.</summary>
+    private static void Emit(GlyphRun run, float x, float y, Raylib_cs.Color color)
+    {
+        var quads = run.Quads;
+        var recording = Rendering.DrawRecording.Current;
+        for (var first = 0; first < run.Count; first += QuadsPerBatchCheck)
+        {
+            var last = Math.Min(run.Count, first + QuadsPerBatchCheck);
+            Rlgl.CheckRenderBatchLimit(4 * (last - first));
+            Rlgl.SetTexture(run.Font.TextureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Normal3f(0f, 0f, 1f);
+            for (var i = first; i < last; i++)
+            {
+                ref readonly var q = ref quads[i];
+                var penX = MathF.Round(x + q.PenX);
+                var penY = MathF.Round(y + q.PenY);
+                recording?.Glyphs.Add(new(run.Font.Font, q.Codepoint, new Vec2(penX, penY), run.Size, color));
+                var left = penX + q.OffsetX;
+                var top = penY + q.OffsetY;
+                var right = left + q.Width;
+                var bottom = top + q.Height;
+                Rlgl.TexCoord2f(q.U0, q.V0);
+                Rlgl.Vertex2f(left, top);
+                Rlgl.TexCoord2f(q.U0, q.V1);
+                Rlgl.Vertex2f(left, bottom);
+                Rlgl.TexCoord2f(q.U1, q.V1);
+                Rlgl.Vertex2f(right, bottom);
+                Rlgl.TexCoord2f(q.U1, q.V0);
+                Rlgl.Vertex2f(right, top);
+            }
+
+            Rlgl.End();
+        }
     }
 
     private void BreakLines(RasterFont font, string text, float size, float maxWidth)
@@ -148,4 +263,6 @@ public sealed class TextDrawer
 
         return c;
     }
+
+    private readonly record struct RunKey(string Text, float Size, float Width, float Height, TextAlign Horizontal, TextAlign Vertical, bool Wrap, float LineSpacing);
 }

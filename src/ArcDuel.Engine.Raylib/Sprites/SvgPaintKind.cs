@@ -1,0 +1,8 @@
+namespace ArcDuel.Engine.Raylib.Sprites;
+
+internal enum SvgPaintKind
+{
+    None,
+    Color,
+    Gradient,
+}
