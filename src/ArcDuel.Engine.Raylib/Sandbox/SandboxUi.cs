@@ -11,30 +11,11 @@ internal static class SandboxUi
     public static readonly Color Parchment = Color.FromHex("#f4e4c1");
     public static readonly Color Wood = Color.FromHex("#6b4426");
 
-    public static RectTransform Node(string name, Transform parent, Vec2 anchor, Vec2 pivot, Vec2 position, Vec2 size)
-    {
-        var obj = new GameObject(name, parent, uiTransform: true);
-        var rt = (RectTransform)obj.transform;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Node(string name, Transform parent, Vec2 anchor, Vec2 pivot, Vec2 position, Vec2 size) =>
+        RectTransform.CreateAnchored(name, parent, anchor, pivot, position, size);
 
     /// <summary>A child filling its parent, inset by <paramref name="inset"/> canvas units on every side.</summary>
-    public static RectTransform Fill(string name, Transform parent, float inset = 0f)
-    {
-        var obj = new GameObject(name, parent, uiTransform: true);
-        var rt = (RectTransform)obj.transform;
-        rt.anchorMin = Vec2.Zero;
-        rt.anchorMax = Vec2.One;
-        rt.pivot = new Vec2(0.5f, 0.5f);
-        rt.offsetMin = new Vec2(inset, inset);
-        rt.offsetMax = new Vec2(-inset, -inset);
-        return rt;
-    }
+    public static RectTransform Fill(string name, Transform parent, float inset = 0f) => RectTransform.CreateStretched(name, parent, inset);
 
     public static Image Image(RectTransform rt, Color color, string? sprite = null, bool raycast = false)
     {

@@ -17,6 +17,30 @@ namespace ArcDuel.Engine.UI;
 /// </summary>
 public class RectTransform : Transform
 {
+    /// <summary>A new UI element under <paramref name="parent"/>, anchored at one point of it.</summary>
+    public static RectTransform CreateAnchored(string name, Transform parent, Vec2 anchor, Vec2 pivot, Vec2 anchoredPosition, Vec2 size)
+    {
+        var rect = (RectTransform)new GameObject(name, parent, uiTransform: true).transform;
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = pivot;
+        rect.sizeDelta = size;
+        rect.anchoredPosition = anchoredPosition;
+        return rect;
+    }
+
+    /// <summary>A new UI element filling <paramref name="parent"/>, inset by <paramref name="inset"/> canvas units on every side.</summary>
+    public static RectTransform CreateStretched(string name, Transform parent, float inset = 0f)
+    {
+        var rect = (RectTransform)new GameObject(name, parent, uiTransform: true).transform;
+        rect.anchorMin = Vec2.Zero;
+        rect.anchorMax = Vec2.One;
+        rect.pivot = new Vec2(0.5f, 0.5f);
+        rect.offsetMin = new Vec2(inset, inset);
+        rect.offsetMax = new Vec2(-inset, -inset);
+        return rect;
+    }
+
     private Vec2 _anchorMin = new(0.5f, 0.5f);
     private Vec2 _anchorMax = new(0.5f, 0.5f);
     private Vec2 _pivot = new(0.5f, 0.5f);

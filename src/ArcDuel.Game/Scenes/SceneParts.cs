@@ -41,30 +41,11 @@ internal static class SceneParts
         return renderer;
     }
 
-    public static RectTransform UI(string name, Transform parent, Vec2 anchor, Vec2 pivot, Vec2 anchoredPosition, Vec2 size)
-    {
-        var obj = new GameObject(name, parent, uiTransform: true);
-        var rect = (RectTransform)obj.transform;
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = pivot;
-        rect.sizeDelta = size;
-        rect.anchoredPosition = anchoredPosition;
-        return rect;
-    }
+    public static RectTransform UI(string name, Transform parent, Vec2 anchor, Vec2 pivot, Vec2 anchoredPosition, Vec2 size) =>
+        RectTransform.CreateAnchored(name, parent, anchor, pivot, anchoredPosition, size);
 
     /// <summary>A UI rectangle that fills its parent.</summary>
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var obj = new GameObject(name, parent, uiTransform: true);
-        var rect = (RectTransform)obj.transform;
-        rect.anchorMin = Vec2.Zero;
-        rect.anchorMax = Vec2.One;
-        rect.pivot = new Vec2(0.5f, 0.5f);
-        rect.offsetMin = Vec2.Zero;
-        rect.offsetMax = Vec2.Zero;
-        return rect;
-    }
+    public static RectTransform Stretch(string name, Transform parent) => RectTransform.CreateStretched(name, parent);
 
     public static Image Image(RectTransform rect, string spritePath, Color? color = null)
     {
