@@ -418,6 +418,9 @@ public abstract partial class Collider2D : Behaviour, IWorldMember
         // A trigger fixed in the world must still see kinematic and sleeping bodies: a weightless dynamic host does.
         _host.IgnoreGravity = true;
         _host.SleepingAllowed = !_isTrigger;
+
+        // Sweeps are for the bodies that ask for continuous collision; a fixed collider asks for none.
+        _host.IgnoreCCD = true;
         return _host;
     }
 
@@ -448,7 +451,8 @@ public abstract partial class Collider2D : Behaviour, IWorldMember
         var host = _host!;
         PoseMath.GetFrame(transform, out var position, out var angle);
         var p = PoseMath.ToAether(position);
-        host.SetTransform(ref p, PoseMath.Unwrap(angle, host.Rotation));
+        host.SetTransformIgnoreContacts(ref p, PoseMath.Unwrap(angle, host.Rotation));
+        World.MarkProxiesMoved();
         host.LinearVelocity = AVec2.Zero;
         host.AngularVelocity = 0;
     }

@@ -1,5 +1,7 @@
 using ArcDuel.Engine.Physics.Internal;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace ArcDuel.Engine.Physics;
 
@@ -7,6 +9,9 @@ namespace ArcDuel.Engine.Physics;
 /// Pins the body on this object to <see cref="connectedBody"/> (or to the world when empty) at <see cref="anchor"/>,
 /// letting it turn about that point, optionally within <see cref="limits"/>. Disabling it lets the two parts separate.
 /// The joint angle is this body's rotation minus the connected body's, relative to the pose the joint was made in.
+/// While neither body moves under the simulation (both kinematic, static or fully frozen, as a standing ragdoll) the
+/// pair is held by its transforms: the joint keeps the pose it was made in but stays out of the solver until one side
+/// turns dynamic.
 /// </summary>
 public sealed class HingeJoint2D : Behaviour, IWorldMember
 {
@@ -35,8 +40,14 @@ public sealed class HingeJoint2D : Behaviour, IWorldMember
 
     private PhysicsWorld? _world;
     private RevoluteJoint? _joint;
+
+    // The joint as made: its bodies, anchors (local to the library bodies) and reference angle. Kept while the pair
+    // is held by its transforms, so the library joint built later matches the one made at first.
     private Rigidbody2D? _builtOwn;
     private Rigidbody2D? _builtConnected;
+    private AVec2 _localAnchorA;
+    private AVec2 _localAnchorB;
+    private float _referenceAngle;
     private bool _settingsChanged;
     private bool _destroyed;
 
@@ -127,10 +138,28 @@ public sealed class HingeJoint2D : Behaviour, IWorldMember
     public Rigidbody2D? attachedRigidbody => IsDestroyed ? null : GetComponent<Rigidbody2D>();
 
     /// <summary>Current joint angle in degrees (0 when the joint is not in the world).</summary>
-    public float jointAngle => _joint == null ? 0f : _joint.JointAngle / Deg2Rad;
+    public float jointAngle
+    {
+        get
+        {
+            if (_joint != null)
+            {
+                return _joint.JointAngle / Deg2Rad;
+            }
 
-    /// <summary>True while the joint holds its bodies in the world.</summary>
-    public bool IsConnected => _joint != null && _joint.World != null;
+            var own = _builtOwn?.Body;
+            if (own == null)
+            {
+                return 0f;
+            }
+
+            var connected = _builtConnected?.Body;
+            return (own.Rotation - (connected?.Rotation ?? 0f) - _referenceAngle) / Deg2Rad;
+        }
+    }
+
+    /// <summary>True while the joint holds its bodies in the world (in the solver, or by their transforms while both are held still).</summary>
+    public bool IsConnected => _builtOwn != null && (_joint == null || _joint.World != null);
 
     bool IWorldMember.IsQueuedForSync { get; set; }
 
@@ -186,23 +215,39 @@ public sealed class HingeJoint2D : Behaviour, IWorldMember
         var connectedReady = connected == null || (!connected.IsReleased && connected.Body != null);
         var wanted = IsLive && own != null && !own.IsReleased && own.Body != null && connectedReady && connected != own;
 
-        if (_joint != null && (!wanted || _settingsChanged || _joint.World == null || _builtOwn != own || _builtConnected != connected))
+        var lost = _joint != null && _joint.World == null;
+        if (_builtOwn != null && (!wanted || _settingsChanged || lost || _builtOwn != own || _builtConnected != connected))
         {
             RemoveJoint();
         }
 
         _settingsChanged = false;
-        if (wanted && _joint == null)
+        if (wanted)
         {
-            CreateJoint(world, own!, connected);
+            if (_builtOwn == null)
+            {
+                Make(world, own!, connected);
+            }
+
+            // A pair that no simulation moves needs no solving; the bodies ask again when their type changes.
+            var simulate = own!.Body!.BodyType == BodyType.Dynamic || connected?.Body?.BodyType == BodyType.Dynamic;
+            if (simulate && _joint == null)
+            {
+                AddToSolver(world);
+            }
+            else if (!simulate && _joint != null)
+            {
+                RemoveFromSolver();
+            }
         }
-        else if (!wanted && IsLive)
+        else if (IsLive)
         {
             world.WaitForBodies(this);
         }
     }
 
-    private void CreateJoint(PhysicsWorld world, Rigidbody2D own, Rigidbody2D? connected)
+    /// <summary>Fixes the anchors and the reference angle from the bodies' current poses.</summary>
+    private void Make(PhysicsWorld world, Rigidbody2D own, Rigidbody2D? connected)
     {
         // Anchors and the reference angle come from the bodies, so bring them to their transforms first.
         own.TeleportIfMoved();
@@ -235,30 +280,43 @@ public sealed class HingeJoint2D : Behaviour, IWorldMember
             connectedWorld = _connectedAnchor;
         }
 
-        var localA = bodyA.GetLocalPoint(PoseMath.ToAether(connectedWorld));
-        var localB = bodyB.GetLocalPoint(PoseMath.ToAether(worldAnchor));
-        _joint = new RevoluteJoint(bodyA, bodyB, localA, localB, false)
-        {
-            CollideConnected = _enableCollision,
-        };
+        _localAnchorA = bodyA.GetLocalPoint(PoseMath.ToAether(connectedWorld));
+        _localAnchorB = bodyB.GetLocalPoint(PoseMath.ToAether(worldAnchor));
+        _referenceAngle = bodyB.Rotation - bodyA.Rotation;
         _builtOwn = own;
         _builtConnected = connected;
-        ApplyLimits();
-        world.Simulation.Add(_joint);
         own.AddJoint(this);
         connected?.AddJoint(this);
     }
 
-    private void RemoveJoint()
+    private void AddToSolver(PhysicsWorld world)
+    {
+        var bodyB = _builtOwn!.Body!;
+        var bodyA = _builtConnected != null ? _builtConnected.Body! : world.Ground;
+        _joint = new RevoluteJoint(bodyA, bodyB, _localAnchorA, _localAnchorB, false)
+        {
+            CollideConnected = _enableCollision,
+            ReferenceAngle = _referenceAngle,
+        };
+        ApplyLimits();
+        world.Simulation.Add(_joint);
+    }
+
+    private void RemoveFromSolver()
     {
         if (_joint != null && _joint.World != null)
         {
             World.Simulation.Remove(_joint);
         }
 
+        _joint = null;
+    }
+
+    private void RemoveJoint()
+    {
+        RemoveFromSolver();
         _builtOwn?.RemoveJoint(this);
         _builtConnected?.RemoveJoint(this);
-        _joint = null;
         _builtOwn = null;
         _builtConnected = null;
     }

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private int _eventCount;
     private int _matrixVersionApplied;
     private bool _orderDirty;
+    private bool _proxiesMoved;
     private int _nextId;
     private Body? _ground;
     private int _stepCount;
@@ -47,7 +48,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     public PhysicsWorld()
     {
-        _world = new World(new AVec2(0f, -9.81f));
+        _world = new World(new FilteredBroadPhase()) { Gravity = new AVec2(0f, -9.81f) };
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _pointQuery = OnPointQuery;
@@ -115,13 +116,13 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var ticks = System.Diagnostics.Stopwatch.GetTimestamp();
-            _world.Step(dt);
+            StepLibrary(dt);
             LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ticks;
             LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
         else
         {
-            _world.Step(dt);
+            StepLibrary(dt);
         }
 
         _stepCount++;
@@ -328,6 +329,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         }
     }
 
+    /// <summary>A body was moved without looking for new pairs; they are looked up once before the next step.</summary>
+    internal void MarkProxiesMoved() => _proxiesMoved = true;
+
     internal void AddBody(Rigidbody2D body)
     {
         _bodies.Add(body);
@@ -378,6 +382,19 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         {
             Queue(attached[i]);
         }
+    }
+
+    private void StepLibrary(float dt)
+    {
+        if (_proxiesMoved)
+        {
+            _proxiesMoved = false;
+            // What the library's own SetTransform runs after each move.
+            var contacts = _world.ContactManager;
+            contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
+        }
+
+        _world.Step(dt);
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

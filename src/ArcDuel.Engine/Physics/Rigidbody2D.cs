@@ -386,6 +386,12 @@ public sealed class Rigidbody2D : Behaviour, IWorldMember
         {
             body.BodyType = type;
             _massApplied = false;
+
+            // Joints solve only while one of their bodies is dynamic.
+            for (var i = 0; i < _joints.Count; i++)
+            {
+                world.Queue(_joints[i]);
+            }
         }
 
         var fixedRotation = freezeRotation && type == BodyType.Dynamic;
@@ -395,7 +401,11 @@ public sealed class Rigidbody2D : Behaviour, IWorldMember
             _massApplied = false;
         }
 
-        body.IsBullet = _collisionDetection == CollisionDetectionMode2D.Continuous;
+        // Discrete bodies skip the library's sweep against static and kinematic bodies too; continuous ones sweep
+        // against everything.
+        var continuous = _collisionDetection == CollisionDetectionMode2D.Continuous;
+        body.IsBullet = continuous;
+        body.IgnoreCCD = !continuous;
         body.IgnoreGravity = _gravityScale != 1f;
         body.LinearDamping = _drag;
         body.AngularDamping = _angularDrag;
@@ -628,7 +638,9 @@ public sealed class Rigidbody2D : Behaviour, IWorldMember
         var a = PoseMath.Unwrap(angle, body.Rotation);
         if (p != body.Position || a != body.Rotation)
         {
-            body.SetTransform(ref p, a);
+            // New pairs are looked up once before the step, not once per moved body.
+            body.SetTransformIgnoreContacts(ref p, a);
+            World.MarkProxiesMoved();
         }
 
         SyncedPosition = p;

@@ -7,8 +7,12 @@ namespace ArcDuel.Engine.Routines;
 internal sealed class RoutineScheduler
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<Routine> _running = new();
-    private readonly List<Routine> _endOfFrame = new();
+    private readonly List<RoutineRunner> _running = new();
+    private readonly List<RoutineRunner> _endOfFrame = new();
+    private readonly List<RoutineRunner> _endOfFrameNext = new();
+
+    // Runners of ended routines, ready for the next start (a start then allocates only its small handle).
+    private readonly Stack<RoutineRunner> _spare = new();
 
     public RoutineScheduler(EngineRuntime runtime) => _runtime = runtime;
 
@@ -16,22 +20,28 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Script owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var runner = _spare.Count > 0 ? _spare.Pop() : new RoutineRunner();
+        var routine = runner.Begin(owner, body);
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             DebugLog.Log($"Routine not started: '{(owner.IsDestroyed ? "(destroyed)" : owner.name)}' is inactive.");
-            routine.Stop();
+            runner.Stop();
+            Release(runner);
             return routine;
         }
 
         (owner.OwnedRoutines ??= new List<Routine>(4)).Add(routine);
-        routine.Step(_runtime.Time.TimeAsDouble, _runtime.Time.FrameCount);
-        if (!routine.IsDone)
+        runner.Step(_runtime.Time.TimeAsDouble, _runtime.Time.FrameCount);
+        if (runner.IsDone)
         {
-            _running.Add(routine);
-            if (routine.Kind == Routine.WaitKind.EndOfFrame)
+            Release(runner);
+        }
+        else
+        {
+            _running.Add(runner);
+            if (runner.Kind == RoutineRunner.WaitKind.EndOfFrame)
             {
-                QueueEndOfFrame(routine);
+                QueueEndOfFrame(runner);
             }
         }
 
@@ -47,7 +57,7 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var routine = _running[i];
-            if (routine.IsDone || routine.Kind == Routine.WaitKind.EndOfFrame)
+            if (routine.IsDone || routine.Kind == RoutineRunner.WaitKind.EndOfFrame)
             {
                 continue;
             }
@@ -58,7 +68,7 @@ internal sealed class RoutineScheduler
             }
 
             routine.Step(now, frame);
-            if (!routine.IsDone && routine.Kind == Routine.WaitKind.EndOfFrame)
+            if (!routine.IsDone && routine.Kind == RoutineRunner.WaitKind.EndOfFrame)
             {
                 QueueEndOfFrame(routine);
             }
@@ -81,7 +91,7 @@ internal sealed class RoutineScheduler
             routine.Step(now, frame);
 
             // A routine that waits for the end of the frame again resumes at the end of the next frame.
-            if (!routine.IsDone && routine.Kind == Routine.WaitKind.EndOfFrame)
+            if (!routine.IsDone && routine.Kind == RoutineRunner.WaitKind.EndOfFrame)
             {
                 routine.IsQueuedForEndOfFrame = true;
                 _endOfFrameNext.Add(routine);
@@ -98,9 +108,7 @@ internal sealed class RoutineScheduler
         Compact();
     }
 
-    private readonly List<Routine> _endOfFrameNext = new();
-
-    private void QueueEndOfFrame(Routine routine)
+    private void QueueEndOfFrame(RoutineRunner routine)
     {
         if (routine.IsQueuedForEndOfFrame)
         {
@@ -111,7 +119,31 @@ internal sealed class RoutineScheduler
         _endOfFrame.Add(routine);
     }
 
-    private void Compact() => _running.RemoveAll(static r => r.IsDone);
+    /// <summary>Drops ended routines (none is queued for an end of frame by now) and keeps their runners.</summary>
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var runner = _running[i];
+            if (!runner.IsDone)
+            {
+                _running[kept++] = runner;
+            }
+            else if (!runner.IsQueuedForEndOfFrame)
+            {
+                Release(runner);
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private void Release(RoutineRunner runner)
+    {
+        runner.Recycle();
+        _spare.Push(runner);
+    }
 
     public void StopAll()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using ArcDuel.Engine.Diagnostics;
 
@@ -12,7 +13,21 @@ namespace ArcDuel.Engine.Scenes;
 /// </summary>
 public static class TemplateCopier
 {
+    private static readonly object Gate = new();
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    // Built once per type: copying then neither boxes field values nor goes through reflection.
+    private static readonly Dictionary<Type, Action<Component, Component, TemplateCopyMap>> FieldCopiers = new();
+    private static readonly Dictionary<Type, Func<Component>?> Factories = new();
+    private static readonly Dictionary<Type, Func<object, TemplateCopyMap, object>> ListCopiers = new();
+    private static readonly Dictionary<Type, Func<object, TemplateCopyMap, object>> SerializableCopiers = new();
+    private static readonly MethodInfo MapMethod = typeof(TemplateCopyMap).GetMethod(nameof(TemplateCopyMap.Map))!;
+    private static readonly MethodInfo MapValueMethod = typeof(TemplateCopier).GetMethod(nameof(MapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo CopyListMethod = typeof(TemplateCopier).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // Scratch lists of (template component, copy) pairs; a stack because a copy's callbacks may copy again.
+    [ThreadStatic]
+    private static Stack<List<(Component Source, Component Copy)>>? _pairLists;
 
     public static GameObject Instantiate(GameObject original, Transform? parent) => Instantiate(original, parent, out _);
 
@@ -21,12 +36,22 @@ public static class TemplateCopier
         map = new TemplateCopyMap();
         var runtime = EngineRuntime.Current;
         var scene = parent?.gameObject.Scene ?? runtime.SceneForNewObjects;
-        var pairs = new List<(Component Source, Component Copy)>();
-        var copy = CopyShell(original, scene, map, pairs);
-
-        foreach (var (source, target) in pairs)
+        var pairLists = _pairLists ??= new Stack<List<(Component Source, Component Copy)>>();
+        var pairs = pairLists.Count > 0 ? pairLists.Pop() : new List<(Component Source, Component Copy)>();
+        GameObject copy;
+        try
         {
-            target.CopyFrom(source, map);
+            copy = CopyShell(original, scene, map, pairs);
+            for (var i = 0; i < pairs.Count; i++)
+            {
+                var (source, target) = pairs[i];
+                target.CopyFrom(source, map);
+            }
+        }
+        finally
+        {
+            pairs.Clear();
+            pairLists.Push(pairs);
         }
 
         copy.transform.AttachCopyTo(parent);
@@ -40,14 +65,8 @@ public static class TemplateCopier
         return copy;
     }
 
-    /// <summary>Copies template data between two components of the same type, by reflection.</summary>
-    public static void CopyFields(Component source, Component target, TemplateCopyMap map)
-    {
-        foreach (var field in GetCopiedFields(source.GetType()))
-        {
-            field.SetValue(target, MapValue(field.GetValue(source), field.FieldType, map));
-        }
-    }
+    /// <summary>Copies template data between two components of the same type.</summary>
+    public static void CopyFields(Component source, Component target, TemplateCopyMap map) => GetFieldCopier(source.GetType())(source, target, map);
 
     private static GameObject CopyShell(GameObject original, Scene scene, TemplateCopyMap map, List<(Component, Component)> pairs)
     {
@@ -65,7 +84,8 @@ public static class TemplateCopier
             Component fresh;
             try
             {
-                fresh = (Component)Activator.CreateInstance(source.GetType(), nonPublic: true)!;
+                var factory = GetFactory(source.GetType());
+                fresh = factory != null ? factory() : (Component)Activator.CreateInstance(source.GetType(), nonPublic: true)!;
             }
             catch (Exception ex)
             {
@@ -91,7 +111,7 @@ public static class TemplateCopier
 
     private static FieldInfo[] GetCopiedFields(Type type)
     {
-        lock (FieldCache)
+        lock (Gate)
         {
             if (FieldCache.TryGetValue(type, out var cached))
             {
@@ -136,6 +156,24 @@ public static class TemplateCopier
             case Array array:
                 {
                     var elementType = array.GetType().GetElementType()!;
+                    if (array.GetType().IsSZArray)
+                    {
+                        // Values stay what they are; references are mapped one by one.
+                        if (elementType.IsValueType)
+                        {
+                            return array.Clone();
+                        }
+
+                        var items = (object?[])array;
+                        var mapped = (object?[])Array.CreateInstance(elementType, items.Length);
+                        for (var i = 0; i < items.Length; i++)
+                        {
+                            mapped[i] = MapValue(items[i], elementType, map);
+                        }
+
+                        return mapped;
+                    }
+
                     var copy = Array.CreateInstance(elementType, array.Length);
                     for (var i = 0; i < array.Length; i++)
                     {
@@ -154,38 +192,172 @@ public static class TemplateCopier
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var elementType = type.GetGenericArguments()[0];
-            var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source)
-            {
-                copy.Add(MapValue(item, elementType, map));
-            }
-
-            return copy;
+            return GetListCopier(type)(value, map);
         }
 
         if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) != null)
         {
-            var copy = Activator.CreateInstance(type)!;
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute)))
-                {
-                    continue;
-                }
-
-                if (field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute)))
-                {
-                    field.SetValue(copy, MapValue(field.GetValue(value), field.FieldType, map));
-                }
-            }
-
-            return copy;
+            return GetSerializableCopier(type)(value, map);
         }
 
         // Shared data (a text asset, a sprite, a clip): the copy points at the same thing.
         return value;
+    }
+
+    private static List<T> CopyList<T>(object value, TemplateCopyMap map)
+    {
+        var source = (List<T>)value;
+        var copy = new List<T>(source.Count);
+        if (typeof(T).IsValueType || typeof(T) == typeof(string))
+        {
+            copy.AddRange(source);
+            return copy;
+        }
+
+        for (var i = 0; i < source.Count; i++)
+        {
+            copy.Add((T)MapValue(source[i], typeof(T), map)!);
+        }
+
+        return copy;
+    }
+
+    private static Action<Component, Component, TemplateCopyMap> GetFieldCopier(Type type)
+    {
+        lock (Gate)
+        {
+            if (FieldCopiers.TryGetValue(type, out var cached))
+            {
+                return cached;
+            }
+        }
+
+        var fields = GetCopiedFields(type);
+        var source = Expression.Parameter(typeof(Component), "source");
+        var target = Expression.Parameter(typeof(Component), "target");
+        var map = Expression.Parameter(typeof(TemplateCopyMap), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression>(fields.Length + 2)
+        {
+            Expression.Assign(from, Expression.Convert(source, type)),
+            Expression.Assign(to, Expression.Convert(target, type)),
+        };
+        AddFieldCopies(body, fields, from, to, map);
+        var copier = fields.Length == 0
+            ? static (_, _, _) => { }
+            : Expression.Lambda<Action<Component, Component, TemplateCopyMap>>(Expression.Block([from, to], body), source, target, map).Compile();
+        lock (Gate)
+        {
+            FieldCopiers[type] = copier;
+        }
+
+        return copier;
+    }
+
+    /// <summary>One assignment per field, each value mapped exactly as <see cref="MapValue"/> would map it.</summary>
+    private static void AddFieldCopies(List<Expression> body, FieldInfo[] fields, Expression from, Expression to, ParameterExpression map)
+    {
+        foreach (var field in fields)
+        {
+            var type = field.FieldType;
+            Expression value = Expression.Field(from, field);
+            if (type.IsValueType || type == typeof(string))
+            {
+                // Values (and strings) are kept as they are.
+            }
+            else if (typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type))
+            {
+                value = Expression.Convert(Expression.Call(map, MapMethod, value), type);
+            }
+            else
+            {
+                value = Expression.Convert(Expression.Call(MapValueMethod, value, Expression.Constant(type, typeof(Type)), map), type);
+            }
+
+            body.Add(Expression.Assign(Expression.Field(to, field), value));
+        }
+    }
+
+    private static Func<Component>? GetFactory(Type type)
+    {
+        lock (Gate)
+        {
+            if (Factories.TryGetValue(type, out var cached))
+            {
+                return cached;
+            }
+        }
+
+        // Without a parameterless constructor the caller falls back to the activator (and logs its complaint).
+        var constructor = type.IsAbstract ? null : type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var factory = constructor == null ? null : Expression.Lambda<Func<Component>>(Expression.New(constructor)).Compile();
+        lock (Gate)
+        {
+            Factories[type] = factory;
+        }
+
+        return factory;
+    }
+
+    private static Func<object, TemplateCopyMap, object> GetListCopier(Type listType)
+    {
+        lock (Gate)
+        {
+            if (ListCopiers.TryGetValue(listType, out var cached))
+            {
+                return cached;
+            }
+        }
+
+        var method = CopyListMethod.MakeGenericMethod(listType.GetGenericArguments()[0]);
+        var copier = method.CreateDelegate<Func<object, TemplateCopyMap, object>>();
+        lock (Gate)
+        {
+            ListCopiers[listType] = copier;
+        }
+
+        return copier;
+    }
+
+    /// <summary>A plain data class: a fresh instance with its public and marked fields mapped.</summary>
+    private static Func<object, TemplateCopyMap, object> GetSerializableCopier(Type type)
+    {
+        lock (Gate)
+        {
+            if (SerializableCopiers.TryGetValue(type, out var cached))
+            {
+                return cached;
+            }
+        }
+
+        var fields = new List<FieldInfo>();
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!field.IsInitOnly && !field.IsDefined(typeof(NonSerializedAttribute)) && (field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute))))
+            {
+                fields.Add(field);
+            }
+        }
+
+        var value = Expression.Parameter(typeof(object), "value");
+        var map = Expression.Parameter(typeof(TemplateCopyMap), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression>(fields.Count + 3)
+        {
+            Expression.Assign(from, Expression.Convert(value, type)),
+            Expression.Assign(to, Expression.New(type.GetConstructor(Type.EmptyTypes)!)),
+        };
+        AddFieldCopies(body, fields.ToArray(), from, to, map);
+        body.Add(Expression.Convert(to, typeof(object)));
+        var copier = Expression.Lambda<Func<object, TemplateCopyMap, object>>(Expression.Block([from, to], body), value, map).Compile();
+        lock (Gate)
+        {
+            SerializableCopiers[type] = copier;
+        }
+
+        return copier;
     }
 
     private static Delegate? MapDelegate(Delegate d, TemplateCopyMap map)

@@ -8,6 +8,7 @@ using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.PlayerData;
+using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Training;
 using ArcDuel.Game.Weapons;
 
@@ -61,6 +62,7 @@ public abstract partial class BaseCharacter : Script
     private readonly List<Rigidbody2D> _bodies = new();
     private HealthBar? _healthBar;
     private Vec3 _headLocalPosition;
+    private bool _fellOutOfField;
 
     public bool IsDied { get; set; }
 
@@ -94,7 +96,18 @@ public abstract partial class BaseCharacter : Script
     {
         var a = Math.Clamp(Time.deltaTime * 6f, 0f, 1f);
         var p = transform.position;
-        transform.position = new Vec3(p.X + ((StandPosition.X - p.X) * a), p.Y + ((StandPosition.Y - p.Y) * a), 0f);
+        var next = new Vec3(p.X + ((StandPosition.X - p.X) * a), p.Y + ((StandPosition.Y - p.Y) * a), 0f);
+
+        // Once arrived, leave the transform alone: a write moves every body of the ragdoll in the next step.
+        if (next != p)
+        {
+            transform.position = next;
+        }
+
+        if (IsDied && !_fellOutOfField && rootBody != null && rootBody.position.Y < GameSceneBuilder.FLOOR_BOUND_Y)
+        {
+            StopFalling();
+        }
     }
 
     public virtual void OnArrowHit(Arrow arrow, Vec3 colliPos, bool IsHead)
@@ -359,6 +372,23 @@ public abstract partial class BaseCharacter : Script
         }
 
         WaitForDespawn();
+    }
+
+    /// <summary>
+    /// A fallen body that dropped below the field is out of sight for good: its parts stop simulating (a ragdoll in
+    /// free fall costs the physics step more than everything else on the field) until it is despawned.
+    /// </summary>
+    private void StopFalling()
+    {
+        _fellOutOfField = true;
+        _bodies.Clear();
+        gameObject.GetComponentsInChildren(_bodies, true);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].simulated = false;
+        }
+
+        _bodies.Clear();
     }
 
     private void ShowHealthBar()

@@ -17,6 +17,9 @@ public class PoolManager : Script
 
     private readonly Dictionary<string, Queue<GameObject>> _dic = new(StringComparer.Ordinal);
     private readonly HashSet<GameObject> _waiting = new(ReferenceEqualityComparer.Instance);
+
+    // Delayed returns use a handful of fixed delays: one wait object each.
+    private readonly Dictionary<float, WaitForSeconds> _waits = new();
     private bool _built;
 
     protected override void Awake() => instance = this;
@@ -134,7 +137,13 @@ public class PoolManager : Script
 
     private IEnumerator _WaitToDespawn(GameObject? obj, float inSecond)
     {
-        yield return new WaitForSeconds(inSecond);
+        if (!_waits.TryGetValue(inSecond, out var wait))
+        {
+            wait = new WaitForSeconds(inSecond);
+            _waits.Add(inSecond, wait);
+        }
+
+        yield return wait;
         Despawn(obj);
     }
 

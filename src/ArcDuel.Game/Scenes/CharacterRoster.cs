@@ -141,7 +141,8 @@ public static class CharacterRoster
         SceneParts.Sprite(plane, "world/plane", 0);
         plane.layer = PhysicsLayers.Default;
         var planeBody = plane.AddComponent<Rigidbody2D>();
-        planeBody.bodyType = RigidbodyType2D.Kinematic;
+        // Static: the platform only moves with its character's spawn, and a static body costs the step nothing.
+        planeBody.bodyType = RigidbodyType2D.Static;
         var planeBox = plane.AddComponent<BoxCollider2D>();
         planeBox.size = new Vec2(1.1f, 0.16f);
         planeBox.offset = new Vec2(0f, 0.06f);

@@ -3,6 +3,7 @@ using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Autoplay;
 using ArcDuel.Game.Combat;
+using ArcDuel.Game.Content;
 using ArcDuel.Game.Frame;
 
 namespace ArcDuel.Game.Scenes;
@@ -34,6 +35,9 @@ public static class GameBootstrap
 
         GameController.gameMode = mode.Value;
         AutoplaySetup.Attach(runtime, options);
+
+        // The sounds render in the background while the first scene is built.
+        GameSounds.Prepare(runtime.Assets);
         return GameSceneBuilder.SCENE_NAME;
     }
 }

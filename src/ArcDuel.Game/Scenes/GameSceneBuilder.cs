@@ -28,6 +28,9 @@ public static class GameSceneBuilder
     public const float TOP_STAND = 2.6f;
     public const float BOTTOM_STAND = -4.2f;
 
+    /// <summary>Centre height of the floor bound, well below the view.</summary>
+    public const float FLOOR_BOUND_Y = -9f;
+
     /// <summary>Path of the wave table under the assets folder.</summary>
     public const string WAVE_TABLE = "waves/Wave";
 
@@ -158,7 +161,7 @@ public static class GameSceneBuilder
         var bounds = new GameObject("Bounds");
         AddBound(bounds.transform, "Left", new Vec2(-15f, 6f), new Vec2(1f, 40f));
         AddBound(bounds.transform, "Right", new Vec2(15f, 6f), new Vec2(1f, 40f));
-        AddBound(bounds.transform, "Bottom", new Vec2(0f, -9f), new Vec2(31f, 1f));
+        AddBound(bounds.transform, "Bottom", new Vec2(0f, FLOOR_BOUND_Y), new Vec2(31f, 1f));
         AddBound(bounds.transform, "Top", new Vec2(0f, 26f), new Vec2(31f, 1f));
     }
 

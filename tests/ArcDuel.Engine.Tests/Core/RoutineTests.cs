@@ -224,4 +224,60 @@ public class RoutineTests
             yield break;
         }
     }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("stopped")]
+    public void AnEndedRoutinesHandleNeverReachesTheRoutineStartedAfterIt(string how)
+    {
+        var (host, runner) = Make();
+        var old = runner.StartRoutine(how == "finished" ? Once() : Forever());
+        if (how == "stopped")
+        {
+            old.Stop();
+        }
+
+        host.Step(2);
+        var ticks = 0;
+        var waiterDone = false;
+        var fresh = runner.StartRoutine(Counting());
+        runner.StartRoutine(WaitFor(old));
+
+        old.Stop();
+        runner.StopRoutine(old);
+        host.Step(3);
+
+        Assert.True(old.IsDone);
+        Assert.False(fresh.IsDone);
+        Assert.Equal(4, ticks);
+        Assert.True(waiterDone);
+
+        IEnumerator Once()
+        {
+            yield return null;
+        }
+
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+
+        IEnumerator Counting()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        IEnumerator WaitFor(Routine routine)
+        {
+            yield return routine;
+            waiterDone = true;
+        }
+    }
 }

@@ -41,6 +41,59 @@ public class RagdollTests
         Assert.Equal(mirrored ? 180f : 0f, ragdoll.Root.transform.eulerAngles.Y, 3);
     }
 
+    [Theory]
+    [InlineData("constraints")]
+    [InlineData("body type")]
+    public void HeldStillPairsStayOutOfTheSolverUntilOneSideMoves(string hold)
+    {
+        var scene = new PhysicsScene();
+        scene.World.CollisionMatrix.SetCollision(PhysicsLayers.MyCharacter, PhysicsLayers.MyCharacter, false);
+        var ragdoll = new TestRagdoll(scene, new Vec2(0, 0), PhysicsLayers.MyCharacter);
+        HoldStill(ragdoll, hold, still: true);
+        scene.Step(3);
+
+        // Turned about its shoulder while held: the angle counts from the pose the pair was first joined in.
+        var arm = ragdoll.Joints[1];
+        var shoulder = arm.transform.localPosition + new Vec3(arm.anchor, 0);
+        var turn = 20f * MathF.PI / 180f;
+        arm.transform.localEulerAngles = new Vec3(0, 0, 20);
+        arm.transform.localPosition = shoulder - new Vec3(-MathF.Sin(turn) * arm.anchor.Y, MathF.Cos(turn) * arm.anchor.Y, 0);
+        scene.Step();
+        Assert.Empty(scene.World.Simulation.JointList);
+        Assert.All(ragdoll.Joints, j => Assert.True(j.IsConnected));
+        Assert.InRange(arm.jointAngle, 19.9f, 20.1f);
+
+        HoldStill(ragdoll, hold, still: false);
+        scene.Step();
+        Assert.Equal(ragdoll.Joints.Count, scene.World.Simulation.JointList.Count);
+        Assert.InRange(arm.jointAngle, 17f, 23f);
+        scene.Step(100);
+        Assert.True(ragdoll.Root.transform.position.Y < -5f, $"torso at {ragdoll.Root.transform.position} should have fallen");
+        Assert.True(ragdoll.WorstJointGap() < 0.05f, $"joint gap {ragdoll.WorstJointGap()}");
+        Assert.All(ragdoll.Joints, j => Assert.InRange(j.jointAngle, -62f, 62f));
+
+        HoldStill(ragdoll, hold, still: true);
+        scene.Step();
+        Assert.Empty(scene.World.Simulation.JointList);
+        Assert.All(ragdoll.Joints, j => Assert.True(j.IsConnected));
+
+        static void HoldStill(TestRagdoll ragdoll, string hold, bool still)
+        {
+            foreach (var part in ragdoll.Parts)
+            {
+                if (hold == "constraints")
+                {
+                    part.constraints = still ? RigidbodyConstraints2D.FreezeAll : RigidbodyConstraints2D.None;
+                }
+                else
+                {
+                    part.constraints = RigidbodyConstraints2D.None;
+                    part.bodyType = still ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+                }
+            }
+        }
+    }
+
     [Fact]
     public void DisabledHingesLetThePartsFlyApart()
     {
