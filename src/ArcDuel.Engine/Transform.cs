@@ -53,6 +53,12 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            // Unchanged poses keep their version, so physics does not re-sync bodies for nothing.
+            if (_localPosition == value)
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -63,6 +69,11 @@ public class Transform : Component
         get => _localEuler;
         set
         {
+            if (_localEuler == value)
+            {
+                return;
+            }
+
             _localEuler = value;
             _localRotation = EulerToQuaternion(value);
             MarkDirty();
@@ -85,6 +96,11 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (_localScale == value)
+            {
+                return;
+            }
+
             _localScale = value;
             MarkDirty();
         }
