@@ -19,25 +19,13 @@ public sealed class RenderList
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
-    private RenderItem[] _items = new RenderItem[64];
-    private int _count;
+    private readonly ItemBuffer<RenderItem> _items = new();
 
-    public int Count => _count;
+    public int Count => _items.Count;
 
-    public ReadOnlySpan<RenderItem> Items => new(_items, 0, _count);
+    public ReadOnlySpan<RenderItem> Items => _items.Span;
 
-    public ref readonly RenderItem this[int index]
-    {
-        get
-        {
-            if ((uint)index >= (uint)_count)
-            {
-                throw new ArgumentOutOfRangeException(nameof(index));
-            }
-
-            return ref _items[index];
-        }
-    }
+    public ref readonly RenderItem this[int index] => ref _items[index];
 
     /// <summary>Refills the list from the current runtime's registry.</summary>
     public void Collect() => Collect(RenderRegistry.Current);
@@ -45,7 +33,7 @@ public sealed class RenderList
     /// <summary>Refills the list from a registry and sorts it back to front.</summary>
     public void Collect(RenderRegistry registry)
     {
-        _count = 0;
+        _items.Clear();
         foreach (var sprite in registry.Sprites)
         {
             if (sprite.visible)
@@ -70,16 +58,8 @@ public sealed class RenderList
             }
         }
 
-        new Span<RenderItem>(_items, 0, _count).Sort(BackToFront);
+        _items.Span.Sort(BackToFront);
     }
 
-    private void Add(in RenderItem item)
-    {
-        if (_count == _items.Length)
-        {
-            Array.Resize(ref _items, _items.Length * 2);
-        }
-
-        _items[_count++] = item;
-    }
+    private void Add(in RenderItem item) => _items.Add(item);
 }

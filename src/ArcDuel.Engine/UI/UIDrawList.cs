@@ -12,32 +12,20 @@ namespace ArcDuel.Engine.UI;
 public sealed class UIDrawList
 {
     private readonly List<Canvas> _canvases = new();
-    private UIDrawItem[] _items = new UIDrawItem[64];
-    private int _count;
+    private readonly Rendering.ItemBuffer<UIDrawItem> _items = new();
 
-    public int Count => _count;
+    public int Count => _items.Count;
 
-    public ReadOnlySpan<UIDrawItem> Items => new(_items, 0, _count);
+    public ReadOnlySpan<UIDrawItem> Items => _items.Span;
 
-    public ref readonly UIDrawItem this[int index]
-    {
-        get
-        {
-            if ((uint)index >= (uint)_count)
-            {
-                throw new ArgumentOutOfRangeException(nameof(index));
-            }
-
-            return ref _items[index];
-        }
-    }
+    public ref readonly UIDrawItem this[int index] => ref _items[index];
 
     /// <summary>Refills the list from the current runtime's canvases.</summary>
     public void Collect() => Collect(RenderRegistry.Current);
 
     public void Collect(RenderRegistry registry)
     {
-        _count = 0;
+        _items.Clear();
         _canvases.Clear();
         foreach (var canvas in registry.Canvases)
         {
@@ -67,7 +55,7 @@ public sealed class UIDrawList
     /// <summary>The top-most graphic that takes pointer hits at a screen point, or null.</summary>
     public Graphic? Raycast(Vec2 screenPoint)
     {
-        for (var i = _count - 1; i >= 0; i--)
+        for (var i = _items.Count - 1; i >= 0; i--)
         {
             ref readonly var item = ref _items[i];
             if (!item.BlocksRaycasts || !item.Graphic.raycastTarget || item.Graphic.IsDestroyed)
@@ -210,15 +198,7 @@ public sealed class UIDrawList
         return item;
     }
 
-    private void Add(in UIDrawItem item)
-    {
-        if (_count == _items.Length)
-        {
-            Array.Resize(ref _items, _items.Length * 2);
-        }
-
-        _items[_count++] = item;
-    }
+    private void Add(in UIDrawItem item) => _items.Add(item);
 
     private struct VisitState
     {
