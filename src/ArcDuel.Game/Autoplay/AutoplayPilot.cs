@@ -4,6 +4,7 @@ using ArcDuel.Engine.Mathematics;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
+using ArcDuel.Game.Hud;
 using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Weapons;
 
@@ -33,6 +34,9 @@ public sealed class AutoplayPilot : IFrameSystem
     private const int HOLD_FRAMES = 6;
     private const float SETTLE_SECONDS = 1.5f;
     private const float RESTART_SECONDS = 5f;
+
+    // Without a game-over dialog that finishes counting, the bot replays after this long anyway.
+    private const float RESTART_LIMIT_SECONDS = 30f;
     private const float GRAVITY = -9.81f;
 
     private readonly EngineRuntime _runtime;
@@ -220,7 +224,16 @@ public sealed class AutoplayPilot : IFrameSystem
             return;
         }
 
-        if (now - _diedAt < RESTART_SECONDS || GameController.gameMode != GameMode.SinglePlayer)
+        if (GameController.gameMode != GameMode.SinglePlayer)
+        {
+            return;
+        }
+
+        // Replay once the results have been counted up and saved, as a player would press the button.
+        var dialog = HUDCombat.HasInstance ? HUDCombat.instance.GameOverDialog : null;
+        var countedUp = dialog != null && dialog.IsShow && dialog.ReplayButton?.interactable == true;
+        var waited = now - _diedAt;
+        if (waited < RESTART_SECONDS || (!countedUp && waited < RESTART_LIMIT_SECONDS))
         {
             return;
         }

@@ -13,7 +13,7 @@ public class HUDCombat : MonoSingleton<HUDCombat>
     private static readonly WaitForSeconds WaitThreeSeconds = new(3f);
 
     /// <summary>Shown 3 s after the player's character has died.</summary>
-    public GameObject? GameOverDialog;
+    public GameOverDialog? GameOverDialog;
 
     public Text? CoinText;
     public Text? KillText;
@@ -66,11 +66,11 @@ public class HUDCombat : MonoSingleton<HUDCombat>
         }
     }
 
-    private IEnumerator _WaitToShow(GameObject? dialog)
+    private IEnumerator _WaitToShow(GameOverDialog? dialog)
     {
         yield return WaitThreeSeconds;
         ShowDialog(dialog);
     }
 
-    private static void ShowDialog(GameObject? dialog) => dialog?.SetActive(true);
+    private static void ShowDialog(GameOverDialog? dialog) => dialog?.Show();
 }

@@ -17,6 +17,8 @@ public static class HudBuilder
 
     private static readonly Color Gold = new(1f, 0.86f, 0.3f, 1f);
     private static readonly Color White = new(1f, 1f, 1f, 1f);
+    private static readonly Color Ink = new(0.36f, 0.22f, 0.12f, 1f);
+    private static readonly Color ValueInk = new(0.62f, 0.2f, 0.1f, 1f);
     private static readonly Vec2 TopLeft = new(0f, 1f);
     private static readonly Vec2 TopCentre = new(0.5f, 1f);
     private static readonly Vec2 Centre = new(0.5f, 0.5f);
@@ -54,6 +56,9 @@ public static class HudBuilder
             BuildTutorial(root);
         }
 
+        // Last in the HUD, so it draws over everything else when it comes up.
+        combat.GameOverDialog = BuildGameOverDialog(root);
+
         var managerObject = SceneParts.Inactive("GameSceneManager", root);
         var manager = managerObject.AddComponent<GameSceneManager>();
         manager.Canvas = canvas;
@@ -79,6 +84,58 @@ public static class HudBuilder
         var killText = SceneParts.UI("KillText", rect, TopLeft, new Vec2(0f, 0.5f), new Vec2(115f, -140f), new Vec2(300f, 70f));
         hud.KillText = SceneParts.Label(killText, "0", 52, TextAnchor.MiddleLeft, White);
         return hud;
+    }
+
+    private static GameOverDialog BuildGameOverDialog(RectTransform root)
+    {
+        var rect = SceneParts.Stretch("GameOverDialog", root);
+        rect.gameObject.SetActive(false);
+        var dialog = rect.gameObject.AddComponent<GameOverDialog>();
+
+        // Dims the field and takes the taps that would otherwise reach it.
+        var shade = rect.gameObject.AddComponent<Image>();
+        shade.color = new Color(0f, 0f, 0f, 0.55f);
+        shade.raycastTarget = true;
+
+        var window = SceneParts.UI("Window", rect, Centre, Centre, Vec2.Zero, new Vec2(960f, 720f));
+        SceneParts.Image(window, "ui/panel");
+
+        var title = SceneParts.UI("Title", window, Centre, Centre, new Vec2(0f, 248f), new Vec2(800f, 110f));
+        SceneParts.Label(title, "GAME OVER", 84, TextAnchor.MiddleCenter, Gold);
+
+        dialog.KillText = BuildResultRow(window, "Kills", 140f);
+        dialog.HeadshotText = BuildResultRow(window, "Headshots", 60f);
+        dialog.AccuracyText = BuildResultRow(window, "Accuracy", -20f);
+        dialog.CoinText = BuildResultRow(window, "Coins", -100f);
+
+        dialog.MenuButton = BuildDialogButton(window, "MenuButton", "MENU", new Vec2(-200f, -222f));
+        dialog.MenuButton.onClick.AddListener(dialog.OnMenu);
+        dialog.ReplayButton = BuildDialogButton(window, "ReplayButton", "REPLAY", new Vec2(200f, -222f));
+        dialog.ReplayButton.onClick.AddListener(dialog.OnRestart);
+        return dialog;
+    }
+
+    /// <summary>A caption on the left of the parchment and the value label on the right of the same line.</summary>
+    private static Text BuildResultRow(RectTransform window, string caption, float y)
+    {
+        var name = SceneParts.UI(caption + "Caption", window, Centre, new Vec2(0f, 0.5f), new Vec2(-330f, y), new Vec2(400f, 76f));
+        var captionLabel = SceneParts.Label(name, caption, 52, TextAnchor.MiddleLeft, Ink);
+        captionLabel.outline = false;
+        var value = SceneParts.UI(caption + "Text", window, Centre, new Vec2(1f, 0.5f), new Vec2(330f, y), new Vec2(300f, 76f));
+        var valueLabel = SceneParts.Label(value, "0", 56, TextAnchor.MiddleRight, ValueInk);
+        valueLabel.outline = false;
+        return valueLabel;
+    }
+
+    private static Button BuildDialogButton(RectTransform window, string name, string caption, Vec2 position)
+    {
+        var rect = SceneParts.UI(name, window, Centre, Centre, position, new Vec2(340f, 102f));
+        SceneParts.Image(rect, "ui/button").raycastTarget = true;
+        var button = rect.gameObject.AddComponent<Button>();
+        var label = SceneParts.Stretch("Label", rect);
+        var text = SceneParts.Label(label, caption, 46, TextAnchor.MiddleCenter, Ink);
+        text.outline = false;
+        return button;
     }
 
     private static HUD1vs1 BuildTwoPlayerHud(RectTransform root)
