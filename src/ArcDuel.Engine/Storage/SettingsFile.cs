@@ -45,7 +45,7 @@ internal sealed class SettingsFile
     /// </summary>
     public bool IsReadOnly => ReadOnlyReason is not null;
 
-    /// <summary>Why <see cref="IsReadOnly"/> holds, as a sentence naming the file; null otherwise.</summary>
+    /// <summary>Why <see cref="IsReadOnly"/> holds, naming the file ("/…/settings.json is a named pipe"); null otherwise.</summary>
     public string? ReadOnlyReason { get; private set; }
 
     /// <summary>

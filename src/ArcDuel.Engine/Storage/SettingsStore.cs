@@ -39,7 +39,7 @@ public sealed class SettingsStore
     /// </summary>
     public bool IsReadOnly => _file.IsReadOnly;
 
-    /// <summary>Why <see cref="IsReadOnly"/> holds, as a sentence naming the file; null when it does not.</summary>
+    /// <summary>Why <see cref="IsReadOnly"/> holds, naming the file ("/…/settings.json is a named pipe"); null when it does not.</summary>
     public string? ReadOnlyReason => _file.ReadOnlyReason;
 
     public int GetInt(string key, int defaultValue = 0)
