@@ -11,7 +11,7 @@ public sealed class ScoreStoreRankingTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public async Task Ties_go_to_the_earlier_score_and_only_a_players_best_counts(string kind)
+    public async Task TiesGoToTheEarlierScoreAndOnlyAPlayersBestCounts(string kind)
     {
         await using var database = await TestDatabase.CreateAsync(kind);
         if (database is null)
@@ -37,7 +37,7 @@ public sealed class ScoreStoreRankingTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public async Task A_rank_below_the_top_fifty_is_still_found(string kind)
+    public async Task ARankBelowTheTopFiftyIsStillFound(string kind)
     {
         await using var database = await TestDatabase.CreateAsync(kind);
         if (database is null)
@@ -63,7 +63,7 @@ public sealed class ScoreStoreRankingTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public async Task This_week_ranks_only_this_weeks_scores(string kind)
+    public async Task ThisWeekRanksOnlyThisWeeksScores(string kind)
     {
         await using var database = await TestDatabase.CreateAsync(kind);
         if (database is null)

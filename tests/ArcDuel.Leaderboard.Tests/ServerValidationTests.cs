@@ -12,7 +12,7 @@ public sealed class ServerValidationTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public async Task A_registered_player_submits_and_reads_his_rank(string kind)
+    public async Task ARegisteredPlayerSubmitsAndReadsHisRank(string kind)
     {
         await using var database = await TestDatabase.CreateAsync(kind);
         if (database is null)
@@ -45,7 +45,7 @@ public sealed class ServerValidationTests
 
     [Theory]
     [MemberData(nameof(BadSubmissions))]
-    public async Task A_bad_submission_is_refused_and_nothing_is_stored(string fault, HttpStatusCode expected)
+    public async Task ABadSubmissionIsRefusedAndNothingIsStored(string fault, HttpStatusCode expected)
     {
         await using var database = await TestDatabase.CreateAsync("sqlite");
         await using var server = await RunningServer.StartAsync(database!);
@@ -72,7 +72,7 @@ public sealed class ServerValidationTests
     [InlineData("A name far too long for a board")]
     [InlineData("<script>")]
     [InlineData("tab\there")]
-    public async Task A_bad_name_is_refused(string name)
+    public async Task ABadNameIsRefused(string name)
     {
         await using var database = await TestDatabase.CreateAsync("sqlite");
         await using var server = await RunningServer.StartAsync(database!);
@@ -84,7 +84,7 @@ public sealed class ServerValidationTests
     }
 
     [Fact]
-    public async Task Submissions_past_the_rate_limit_wait_for_the_next_minute()
+    public async Task SubmissionsPastTheRateLimitWaitForTheNextMinute()
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 23, 10, 0, 5, TimeSpan.Zero));
         await using var database = await TestDatabase.CreateAsync("sqlite");

@@ -25,11 +25,11 @@ public sealed class RunningServer : IAsyncDisposable
 
     public Uri Address => Http.BaseAddress!;
 
-    public static async Task<RunningServer> StartAsync(TestDatabase database, int submitsPerMinute = 1000, TimeProvider? clock = null)
+    public static async Task<RunningServer> StartAsync(TestDatabase database, int submitsPerMinute = 1000, TimeProvider? clock = null, int port = 0)
     {
         var args = new[]
         {
-            "--urls=http://127.0.0.1:0",
+            $"--urls=http://127.0.0.1:{port}",
             $"--Leaderboard:Database={(database.Kind == "sqlite" ? "sqlite" : "postgres")}",
             $"--ConnectionStrings:Leaderboard={database.ConnectionString}",
             $"--Leaderboard:SubmitsPerMinute={submitsPerMinute}",
