@@ -74,6 +74,9 @@ public sealed class EngineRuntime
 
     public SceneLoader Scenes => _sceneLoader;
 
+    /// <summary>Sections the run report (<c>--report</c>) writes after the host's own fields.</summary>
+    public List<Hosting.IRunReportSection> ReportSections { get; } = new();
+
     /// <summary>Pixel size of the screen (window); the camera and the UI canvas map through it.</summary>
     public Vec2 ScreenSize { get; set; } = new(1280, 720);
 

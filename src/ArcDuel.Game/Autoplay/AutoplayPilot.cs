@@ -1,30 +1,40 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Mathematics;
+using ArcDuel.Engine.UI;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
-using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Autoplay;
 
 /// <summary>
-/// Plays the player's archer with a finger of its own: it picks an enemy standing in place, finds the angle whose
-/// simulated flight passes closest to it (as the enemy AI does), spoils it by a small random error, and drags back
-/// from a point and lets go. When the player has fallen it starts the next game.
+/// Plays the player's archer through the same input a player gives: it sits between the device and the runtime and
+/// adds touches of its own. Each frame it looks for the next thing to do: press Replay on the game-over dialog once
+/// the results are counted, or pick an enemy standing in place, find the angle whose simulated flight passes
+/// closest to it (as the enemy AI does), spoil it by a small random error, and drag back from a point and let go.
 /// </summary>
-public sealed class AutoplayPilot : IFrameSystem
+public sealed class AutoplayPilot : IInputSource
 {
-    /// <summary>The pilot's own finger, clear of the mouse (finger 0).</summary>
+    /// <summary>The pilot's own finger for drags, clear of the mouse (finger 0).</summary>
     public const int FINGER_ID = 7;
+
+    /// <summary>Buttons answer finger 0 only (the mouse, or a phone's first finger), so taps use it.</summary>
+    public const int TAP_FINGER_ID = 0;
 
     /// <summary>Drag length: a full pull with the plain bow.</summary>
     public const float PULL_PIXELS = 160f;
 
     public const float AIM_ERROR_DEGREES = 2.5f;
     public const float HEAD_AIM_CHANCE = 0.3f;
+
+    /// <summary>Longer than this without anything to do, and every further frame is an idle frame.</summary>
+    public const float IDLE_SECONDS = 10f;
+
+    /// <summary>How long the game over (death, dialog, count-up) may take before waiting on it counts as idle.</summary>
+    public const float GAME_OVER_SECONDS = 30f;
 
     private const int MIN_ANGLE = -40;
     private const int MAX_ANGLE = 60;
@@ -33,102 +43,55 @@ public sealed class AutoplayPilot : IFrameSystem
     private const int PULL_FRAMES = 20;
     private const int HOLD_FRAMES = 6;
     private const float SETTLE_SECONDS = 1.5f;
-    private const float RESTART_SECONDS = 5f;
 
-    // Without a game-over dialog that finishes counting, the bot replays after this long anyway.
-    private const float RESTART_LIMIT_SECONDS = 30f;
+    // A tap that did not take (something covered the button) is tried again after this long.
+    private const float TAP_RETRY_SECONDS = 0.5f;
     private const float GRAVITY = -9.81f;
 
     private readonly EngineRuntime _runtime;
-    private readonly PlayReport? _report;
+    private readonly IInputSource? _device;
 
+    private GameController? _controller;
     private BaseCharacter? _me;
     private double _meSince;
-    private double _diedAt = -1;
+    private double _gameOverSince = -1;
     private double _nextShotAt;
+    private double _nextTapAt;
+    private double _busyAt;
     private int _dragFrame = -1;
     private Vec2 _dragStart;
     private Vec2 _drag;
+    private bool _tapDown;
+    private Vec2 _tapAt;
 
-    public AutoplayPilot(EngineRuntime runtime, PlayReport? report)
+    /// <param name="device">The input source the pilot's touches are added to (the window's devices), or null.</param>
+    public AutoplayPilot(EngineRuntime runtime, IInputSource? device)
     {
         _runtime = runtime;
-        _report = report;
+        _device = device;
     }
 
-    /// <summary>Shots the pilot has let go (tests).</summary>
+    /// <summary>Shots the pilot has let go.</summary>
     public int Releases { get; private set; }
 
-    void IFrameSystem.AfterInput()
-    {
-        if (!GameController.HasInstance)
-        {
-            return;
-        }
+    /// <summary>Taps on the game-over dialog's Replay button.</summary>
+    public int ReplayTaps { get; private set; }
 
-        var controller = GameController.instance;
+    /// <summary>Frames beyond <see cref="IDLE_SECONDS"/> of a stretch in which the pilot had nothing to do.</summary>
+    public int IdleFrames { get; private set; }
+
+    public void Sample(InputFrame frame)
+    {
+        _device?.Sample(frame);
         var now = _runtime.Time.TimeAsDouble;
-        var me = controller.myCharacter;
-        if (me != _me)
+        if (Act(frame, now))
         {
-            _me = me;
-            _meSince = now;
-            _diedAt = -1;
-            _dragFrame = -1;
+            _busyAt = now;
         }
-
-        if (me == null || me.IsDestroyed)
+        else if (now - _busyAt > IDLE_SECONDS)
         {
-            return;
+            IdleFrames++;
         }
-
-        if (me.IsDied)
-        {
-            RestartWhenDue(now);
-            return;
-        }
-
-        if (controller.IsPause || controller.IsGameOver || !me.gameObject.activeInHierarchy)
-        {
-            return;
-        }
-
-        if (_dragFrame >= 0)
-        {
-            ContinueDrag();
-            return;
-        }
-
-        if (now < _nextShotAt || now - _meSince < SETTLE_SECONDS || me.weapon is not Bow bow || bow.currentArrow == null)
-        {
-            return;
-        }
-
-        var target = PickTarget(controller, me);
-        if (target == null)
-        {
-            return;
-        }
-
-        var aimAtHead = GameRandom.Value < HEAD_AIM_CHANCE && target.head != null;
-        var point = aimAtHead ? target.head!.transform.position : target.transform.position;
-        var speed = bow.TranslateForce(PULL_PIXELS);
-        if (!FindAngle(bow.transform.position, point, speed, me.IsRightHand, out var angle))
-        {
-            return;
-        }
-
-        angle += GameRandom.Range(-AIM_ERROR_DEGREES, AIM_ERROR_DEGREES);
-        var radians = angle * AngleMath.DEG_TO_RAD;
-        var facing = me.IsRightHand ? -1f : 1f;
-        _drag = new Vec2(facing * MathF.Cos(radians), MathF.Sin(radians)) * PULL_PIXELS;
-        _dragStart = _runtime.ScreenSize * 0.5f;
-        _dragFrame = 0;
-        Touch(TouchPhase.Began, _dragStart);
-    }
-
-    void IFrameSystem.BeforeDraw()
-    {
     }
 
     /// <summary>
@@ -167,6 +130,116 @@ public sealed class AutoplayPilot : IFrameSystem
         return best < 0.09f;
     }
 
+    /// <summary>Gives this frame's input, if there is something to do; true when the pilot is busy.</summary>
+    private bool Act(InputFrame frame, double now)
+    {
+        if (_tapDown)
+        {
+            _tapDown = false;
+            Touch(frame, TAP_FINGER_ID, TouchPhase.Ended, _tapAt);
+            return true;
+        }
+
+        if (_dragFrame >= 0)
+        {
+            ContinueDrag(frame, now);
+            return true;
+        }
+
+        if (!GameController.HasInstance)
+        {
+            return false;
+        }
+
+        var controller = GameController.instance;
+        var me = controller.myCharacter;
+        if (controller != _controller || me != _me)
+        {
+            if (controller != _controller)
+            {
+                _controller = controller;
+                _gameOverSince = -1;
+            }
+
+            _me = me;
+            _meSince = now;
+        }
+
+        if (TapReplayWhenReady(frame, now))
+        {
+            return true;
+        }
+
+        if (IsOut(me))
+        {
+            // The game over runs its course (death, dialog, count-up); the pilot waits for Replay.
+            if (_gameOverSince < 0)
+            {
+                _gameOverSince = now;
+            }
+
+            return GameController.gameMode == GameMode.SinglePlayer && now - _gameOverSince < GAME_OVER_SECONDS;
+        }
+
+        return !controller.IsPause && !controller.IsGameOver && me!.gameObject.activeInHierarchy && TryStartShot(frame, controller, me, now);
+    }
+
+    private static bool IsOut(BaseCharacter? me) => me == null || me.IsDestroyed || me.IsDied;
+
+    private bool TapReplayWhenReady(InputFrame frame, double now)
+    {
+        if (now < _nextTapAt || GameController.gameMode != GameMode.SinglePlayer || !HUDCombat.HasInstance)
+        {
+            return false;
+        }
+
+        var dialog = HUDCombat.instance.GameOverDialog;
+        var button = dialog != null && !dialog.IsDestroyed && dialog.IsShow ? dialog.ReplayButton : null;
+        if (button == null || button.IsDestroyed || !button.isActiveAndEnabled || !button.IsInteractable()
+            || button.transform is not RectTransform rect || rect.canvas is not { } canvas)
+        {
+            return false;
+        }
+
+        _tapAt = canvas.CanvasToScreenPoint(rect.GetCanvasRect().center);
+        _tapDown = true;
+        _nextTapAt = now + TAP_RETRY_SECONDS;
+        ReplayTaps++;
+        Touch(frame, TAP_FINGER_ID, TouchPhase.Began, _tapAt);
+        return true;
+    }
+
+    private bool TryStartShot(InputFrame frame, GameController controller, BaseCharacter me, double now)
+    {
+        if (now < _nextShotAt || now - _meSince < SETTLE_SECONDS || me.weapon is not Bow bow || bow.currentArrow == null)
+        {
+            return false;
+        }
+
+        var target = PickTarget(controller, me);
+        if (target == null)
+        {
+            return false;
+        }
+
+        var aimAtHead = GameRandom.Value < HEAD_AIM_CHANCE && target.head != null;
+        var point = aimAtHead ? target.head!.transform.position : target.transform.position;
+        var speed = bow.TranslateForce(PULL_PIXELS);
+        if (!FindAngle(bow.transform.position, point, speed, me.IsRightHand, out var angle))
+        {
+            return false;
+        }
+
+        angle += GameRandom.Range(-AIM_ERROR_DEGREES, AIM_ERROR_DEGREES);
+        var radians = angle * AngleMath.DEG_TO_RAD;
+        var facing = me.IsRightHand ? -1f : 1f;
+        _drag = new Vec2(facing * MathF.Cos(radians), MathF.Sin(radians)) * PULL_PIXELS;
+        _dragStart = _runtime.ScreenSize * 0.5f;
+        _dragFrame = 0;
+        Touch(frame, FINGER_ID, TouchPhase.Began, _dragStart);
+        return true;
+    }
+
     private static BaseCharacter? PickTarget(GameController controller, BaseCharacter me)
     {
         BaseCharacter? nearest = null;
@@ -194,55 +267,27 @@ public sealed class AutoplayPilot : IFrameSystem
         return nearest;
     }
 
-    private void ContinueDrag()
+    private void ContinueDrag(InputFrame frame, double now)
     {
         _dragFrame++;
         if (_dragFrame <= PULL_FRAMES)
         {
-            Touch(TouchPhase.Moved, _dragStart - (_drag * ((float)_dragFrame / PULL_FRAMES)));
+            Touch(frame, FINGER_ID, TouchPhase.Moved, _dragStart - (_drag * ((float)_dragFrame / PULL_FRAMES)));
             return;
         }
 
         if (_dragFrame <= PULL_FRAMES + HOLD_FRAMES)
         {
-            Touch(TouchPhase.Stationary, _dragStart - _drag);
+            Touch(frame, FINGER_ID, TouchPhase.Stationary, _dragStart - _drag);
             return;
         }
 
-        Touch(TouchPhase.Ended, _dragStart - _drag);
+        Touch(frame, FINGER_ID, TouchPhase.Ended, _dragStart - _drag);
         _dragFrame = -1;
         Releases++;
-        _nextShotAt = _runtime.Time.TimeAsDouble + GameRandom.Range(0.5f, 1.1f);
+        _nextShotAt = now + GameRandom.Range(0.5f, 1.1f);
     }
 
-    private void RestartWhenDue(double now)
-    {
-        _dragFrame = -1;
-        if (_diedAt < 0)
-        {
-            _diedAt = now;
-            return;
-        }
-
-        if (GameController.gameMode != GameMode.SinglePlayer)
-        {
-            return;
-        }
-
-        // Replay once the results have been counted up and saved, as a player would press the button.
-        var dialog = HUDCombat.HasInstance ? HUDCombat.instance.GameOverDialog : null;
-        var countedUp = dialog != null && dialog.IsShow && dialog.ReplayButton?.interactable == true;
-        var waited = now - _diedAt;
-        if (waited < RESTART_SECONDS || (!countedUp && waited < RESTART_LIMIT_SECONDS))
-        {
-            return;
-        }
-
-        _diedAt = double.MaxValue;
-        _report?.OnGameFinished();
-        _runtime.Scenes.LoadScene(GameSceneBuilder.SCENE_NAME);
-    }
-
-    private void Touch(TouchPhase phase, Vec2 position) =>
-        _runtime.InputFrame.Touches.Add(new Touch(FINGER_ID, phase, position));
+    private static void Touch(InputFrame frame, int finger, TouchPhase phase, Vec2 position) =>
+        frame.Touches.Add(new Touch(finger, phase, position));
 }

@@ -4,9 +4,11 @@ using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Game.Autoplay;
 using ArcDuel.Game.Combat;
-using ArcDuel.Game.PlayerData;
+using ArcDuel.Game.Hud;
 using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Tests.Characters;
 using ArcDuel.Game.Tests.PlayerData;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Autoplay;
 
@@ -36,39 +38,149 @@ public class AutoplayTests
         Assert.False(AutoplayPilot.FindAngle(new Vec3(-8f, 0f, 0f), new Vec3(30f, 0f, 0f), 16f, false, out _));
 
     [Fact]
-    public void An_unattended_game_shoots_hits_and_reports_at_quit()
+    public void An_unattended_game_shoots_hits_and_adds_its_section_to_the_run_report()
     {
-        using var settings = new TempSettings();
-        var report = Path.Combine(settings.Folder, "report.json");
-        var host = new HeadlessHost();
-        var options = new LaunchOptions { Autoplay = true, Mode = "single", Seed = 1, Frames = 3600, DataDir = settings.Folder, ReportPath = report };
-        var first = GameBootstrap.Configure(host.Runtime, options);
-        host.Runtime.Scenes.LoadNow(first!);
-        try
+        using var run = new UnattendedRun(seed: 1, frames: 3600);
+        run.Host.Step(3600);
+        run.Host.Quit();
+
+        Assert.Equal(run.ReportPath, run.Options.ReportPath);
+        var fields = new RunReportFields();
+        fields.Add("frames", 3600);
+        run.Report.AddFields(fields);
+        using var json = JsonDocument.Parse(Written(fields));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("shots").GetInt32() > 0);
+        Assert.True(root.GetProperty("hits").GetInt32() > 0);
+        Assert.True(root.GetProperty("kills").GetInt32() > 0);
+        Assert.Equal(3600, root.GetProperty("frames").GetInt32());
+        Assert.Equal(60.0, root.GetProperty("simulatedSeconds").GetDouble(), 2);
+        Assert.Equal(1, root.GetProperty("games").GetInt32());
+        Assert.Equal(0, root.GetProperty("idleFrames").GetInt32());
+        foreach (var field in new[] { "coins", "headshots", "deaths", "level", "wave", "gamesFinished", "wallSeconds", "allocatedBytesPerFrame", "physicsLibraryBytesPerFrame", "measuredFrames", "physicsBodies" })
         {
-            host.Step(3600);
-            host.Quit();
-
-            Assert.Null(options.ReportPath);
-            using var json = JsonDocument.Parse(File.ReadAllText(report));
-            var root = json.RootElement;
-            Assert.True(root.GetProperty("shots").GetInt32() > 0);
-            Assert.True(root.GetProperty("hits").GetInt32() > 0);
-            Assert.True(root.GetProperty("kills").GetInt32() > 0);
-            Assert.Equal(3600, root.GetProperty("frames").GetInt32());
-            Assert.Equal(60.0, root.GetProperty("simulatedSeconds").GetDouble(), 2);
-            foreach (var field in new[] { "coins", "headshots", "deaths", "level", "wave", "wallSeconds", "allocatedBytesPerFrame", "physicsLibraryBytesPerFrame" })
-            {
-                Assert.True(root.TryGetProperty(field, out _), field);
-            }
-
-            Assert.True(root.GetProperty("level").GetInt32() >= 1);
+            Assert.True(root.TryGetProperty(field, out _), field);
         }
-        finally
+
+        Assert.True(root.GetProperty("level").GetInt32() >= 1);
+    }
+
+    // The archer object goes 6 s after its death; a long count-up makes Replay clickable well after that.
+    [Fact]
+    public void After_a_long_count_up_the_bot_presses_replay_once_it_can_and_a_new_game_starts()
+    {
+        using var run = new UnattendedRun(seed: 2, frames: 0);
+        var first = GameController.instance;
+        Assert.True(run.Host.StepUntil(() => run.Pilot.Releases > 0, 1200));
+        PlayingData.instance.Kill = 240;
+        PlayingData.instance.Shot = 480;
+        var player = first.myCharacter!;
+        player.OnArrowHit(CharacterTestKit.MakeArrow(100f), player.head!.transform.position, IsHead: true);
+        Assert.True(player.IsDied);
+        var dialog = HUDCombat.instance.GameOverDialog!;
+
+        Assert.True(run.Host.StepUntil(() => player.IsDestroyed, 600));
+        Assert.False(dialog.ReplayButton!.IsInteractable());
+        Assert.Equal(0, run.Pilot.ReplayTaps);
+
+        Assert.True(run.Host.StepUntil(() => GameController.HasInstance && GameController.instance != first, 1200));
+        Assert.Equal(1, run.Pilot.ReplayTaps);
+        Assert.Equal(0, run.Pilot.IdleFrames);
+        run.Host.Step();
+        Assert.Equal((2, 1), (run.Report.Games, run.Report.GamesFinished));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(11)]
+    public void Over_a_long_unattended_run_games_keep_starting_and_the_bot_never_idles(int seed)
+    {
+        const int frames = 100_000;
+        const int quarter = frames / 4;
+        using var run = new UnattendedRun(seed, frames);
+        var startedByQuarter = new int[4];
+        for (var q = 0; q < 4; q++)
         {
-            GameController.waveGameData = null;
-            GameController.gameMode = GameMode.SinglePlayer;
-            GameData.Unload();
+            run.Host.Step(quarter);
+            startedByQuarter[q] = run.Report.Games;
+        }
+
+        Assert.True(run.Report.Games >= 10, $"{run.Report.Games} games");
+        Assert.Equal(0, run.Pilot.IdleFrames);
+        Assert.InRange(run.Report.GamesFinished, run.Report.Games - 1, run.Report.Games);
+        Assert.True(run.Pilot.ReplayTaps >= run.Report.Games - 1);
+        for (var q = 1; q < 4; q++)
+        {
+            Assert.True(startedByQuarter[q] > startedByQuarter[q - 1], $"no game started in quarter {q + 1}: {string.Join(", ", startedByQuarter)}");
+        }
+    }
+
+    [Fact]
+    public void With_nothing_to_shoot_the_frames_after_ten_idle_seconds_are_idle_frames()
+    {
+        using var scene = new GameSceneFixture(waves: "[]");
+        var pilot = new AutoplayPilot(scene.Host.Runtime, null);
+        scene.Host.Runtime.InputSource = pilot;
+        scene.Host.RunSeconds(15f);
+
+        Assert.Equal(0, pilot.Releases);
+        Assert.InRange(pilot.IdleFrames, (5 * 60) - 2, (5 * 60) + 2);
+    }
+
+    [Fact]
+    public void A_game_over_that_never_offers_replay_turns_idle_once_its_time_is_up()
+    {
+        using var scene = new GameSceneFixture(waves: GameSceneFixture.OneEnemy1);
+        var pilot = new AutoplayPilot(scene.Host.Runtime, null);
+        scene.Host.Runtime.InputSource = pilot;
+        scene.Host.Step();
+        HUDCombat.instance.GameOverDialog!.ReplayButton = null;
+        var player = scene.Player;
+        player.OnArrowHit(CharacterTestKit.MakeArrow(100f), player.head!.transform.position, IsHead: true);
+
+        scene.Host.RunSeconds(AutoplayPilot.GAME_OVER_SECONDS + AutoplayPilot.IDLE_SECONDS - 1f);
+        Assert.Equal(0, pilot.IdleFrames);
+        scene.Host.RunSeconds(3f);
+        Assert.InRange(pilot.IdleFrames, (2 * 60) - 2, (2 * 60) + 2);
+    }
+
+    private static string Written(RunReportFields fields)
+    {
+        using var stream = new MemoryStream();
+        fields.WriteTo(stream);
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The game as <c>--headless --autoplay --mode single --seed N --report</c> starts it, over a temp data folder.</summary>
+    private sealed class UnattendedRun : IDisposable
+    {
+        private readonly TempSettings _settings = new();
+
+        public UnattendedRun(int seed, int frames)
+        {
+            ReportPath = Path.Combine(_settings.Folder, "report.json");
+            Options = new LaunchOptions { Autoplay = true, Mode = "single", Seed = seed, Frames = frames, DataDir = _settings.Folder, ReportPath = ReportPath };
+            Host = new HeadlessHost();
+            Host.Runtime.Scenes.LoadNow(GameBootstrap.Configure(Host.Runtime, Options)!);
+            Report = Assert.Single(Host.Runtime.ReportSections.OfType<PlayReport>());
+            Pilot = Assert.IsType<AutoplayPilot>(Host.Runtime.InputSource);
+        }
+
+        public string ReportPath { get; }
+
+        public LaunchOptions Options { get; }
+
+        public HeadlessHost Host { get; }
+
+        public PlayReport Report { get; }
+
+        public AutoplayPilot Pilot { get; }
+
+        public void Dispose()
+        {
+            GameSession.End();
+            _settings.Dispose();
         }
     }
 }
