@@ -11,15 +11,19 @@ using ArcDuel.Game.Weapons;
 namespace ArcDuel.Game.Autoplay;
 
 /// <summary>
-/// Plays the player's archer through the same input a player gives: it sits between the device and the runtime and
+/// Plays the player's archers through the same input a player gives: it sits between the device and the runtime and
 /// adds touches of its own. Each frame it looks for the next thing to do: press Replay on the game-over dialog once
-/// the results are counted, or pick an enemy standing in place, find the angle whose simulated flight passes
-/// closest to it (as the enemy AI does), spoil it by a small random error, and drag back from a point and let go.
+/// the results are counted, or, for each archer it plays (both sides in a two-player match), pick an opponent
+/// standing in place, find the angle whose simulated flight passes closest to it (as the enemy AI does), spoil it by
+/// a small random error, and drag back from a point on that archer's half of the screen and let go.
 /// </summary>
 public sealed class AutoplayPilot : IInputSource
 {
-    /// <summary>The pilot's own finger for drags, clear of the mouse (finger 0).</summary>
+    /// <summary>The pilot's own finger for the left archer's drags, clear of the mouse (finger 0).</summary>
     public const int FINGER_ID = 7;
+
+    /// <summary>The finger for the right archer of a two-player match.</summary>
+    public const int RIGHT_FINGER_ID = 8;
 
     /// <summary>Buttons answer finger 0 only (the mouse, or a phone's first finger), so taps use it.</summary>
     public const int TAP_FINGER_ID = 0;
@@ -51,16 +55,14 @@ public sealed class AutoplayPilot : IInputSource
     private readonly EngineRuntime _runtime;
     private readonly IInputSource? _device;
 
+    // Two-player touches go to the archer on whose half they land, so each drag starts in its own half.
+    private readonly Hand _left = new(FINGER_ID, 0.5f, 0.25f);
+    private readonly Hand _right = new(RIGHT_FINGER_ID, 0.75f, 0.75f);
+
     private GameController? _controller;
-    private BaseCharacter? _me;
-    private double _meSince;
     private double _gameOverSince = -1;
-    private double _nextShotAt;
     private double _nextTapAt;
     private double _busyAt;
-    private int _dragFrame = -1;
-    private Vec2 _dragStart;
-    private Vec2 _drag;
     private bool _tapDown;
     private Vec2 _tapAt;
 
@@ -72,7 +74,7 @@ public sealed class AutoplayPilot : IInputSource
     }
 
     /// <summary>Shots the pilot has let go.</summary>
-    public int Releases { get; private set; }
+    public int Releases => _left.Releases + _right.Releases;
 
     /// <summary>Taps on the game-over dialog's Replay button.</summary>
     public int ReplayTaps { get; private set; }
@@ -140,29 +142,19 @@ public sealed class AutoplayPilot : IInputSource
             return true;
         }
 
-        if (_dragFrame >= 0)
-        {
-            ContinueDrag(frame, now);
-            return true;
-        }
-
         if (!GameController.HasInstance)
         {
-            return false;
+            // A drag under way when the scene went is let go, so no finger stays down.
+            return _left.EndDrag(frame) | _right.EndDrag(frame);
         }
 
         var controller = GameController.instance;
-        var me = controller.myCharacter;
-        if (controller != _controller || me != _me)
+        if (controller != _controller)
         {
-            if (controller != _controller)
-            {
-                _controller = controller;
-                _gameOverSince = -1;
-            }
-
-            _me = me;
-            _meSince = now;
+            _controller = controller;
+            _gameOverSince = -1;
+            _left.Forget();
+            _right.Forget();
         }
 
         if (TapReplayWhenReady(frame, now))
@@ -170,7 +162,16 @@ public sealed class AutoplayPilot : IInputSource
             return true;
         }
 
-        if (IsOut(me))
+        var screen = _runtime.ScreenSize;
+        if (GameController.gameMode == GameMode.TwoPlayer)
+        {
+            var left = _left.Play(frame, controller, controller.myCharacter, controller.myPlayer2Character, screen, now);
+            var right = _right.Play(frame, controller, controller.myPlayer2Character, controller.myCharacter, screen, now);
+            return left | right;
+        }
+
+        var me = controller.myCharacter;
+        if (GameController.gameMode == GameMode.SinglePlayer && !_left.IsDragging && IsOut(me))
         {
             // The game over runs its course (death, dialog, count-up); the pilot waits for Replay.
             if (_gameOverSince < 0)
@@ -178,13 +179,13 @@ public sealed class AutoplayPilot : IInputSource
                 _gameOverSince = now;
             }
 
-            return GameController.gameMode == GameMode.SinglePlayer && now - _gameOverSince < GAME_OVER_SECONDS;
+            return now - _gameOverSince < GAME_OVER_SECONDS;
         }
 
-        return !controller.IsPause && !controller.IsGameOver && me!.gameObject.activeInHierarchy && TryStartShot(frame, controller, me, now);
+        return _left.Play(frame, controller, me, null, screen, now);
     }
 
-    private static bool IsOut(BaseCharacter? me) => me == null || me.IsDestroyed || me.IsDied;
+    private static bool IsOut(BaseCharacter? character) => character == null || character.IsDestroyed || character.IsDied;
 
     private bool TapReplayWhenReady(InputFrame frame, double now)
     {
@@ -209,85 +210,160 @@ public sealed class AutoplayPilot : IInputSource
         return true;
     }
 
-    private bool TryStartShot(InputFrame frame, GameController controller, BaseCharacter me, double now)
-    {
-        if (now < _nextShotAt || now - _meSince < SETTLE_SECONDS || me.weapon is not Bow bow || bow.currentArrow == null)
-        {
-            return false;
-        }
-
-        var target = PickTarget(controller, me);
-        if (target == null)
-        {
-            return false;
-        }
-
-        var aimAtHead = GameRandom.Value < HEAD_AIM_CHANCE && target.head != null;
-        var point = aimAtHead ? target.head!.transform.position : target.transform.position;
-        var speed = bow.TranslateForce(PULL_PIXELS);
-        if (!FindAngle(bow.transform.position, point, speed, me.IsRightHand, out var angle))
-        {
-            return false;
-        }
-
-        angle += GameRandom.Range(-AIM_ERROR_DEGREES, AIM_ERROR_DEGREES);
-        var radians = angle * AngleMath.DEG_TO_RAD;
-        var facing = me.IsRightHand ? -1f : 1f;
-        _drag = new Vec2(facing * MathF.Cos(radians), MathF.Sin(radians)) * PULL_PIXELS;
-        _dragStart = _runtime.ScreenSize * 0.5f;
-        _dragFrame = 0;
-        Touch(frame, FINGER_ID, TouchPhase.Began, _dragStart);
-        return true;
-    }
-
-    private static BaseCharacter? PickTarget(GameController controller, BaseCharacter me)
-    {
-        BaseCharacter? nearest = null;
-        var bestDistance = float.MaxValue;
-        var enemies = controller.Enemies;
-        var from = me.transform.position;
-        for (var i = 0; i < enemies.Count; i++)
-        {
-            var enemy = enemies[i];
-            if (enemy == null || enemy.IsDestroyed || enemy.IsDied || !enemy.gameObject.activeInHierarchy)
-            {
-                continue;
-            }
-
-            var p = enemy.transform.position;
-            var settled = MathF.Abs(p.X - enemy.StandPosition.X) < 0.1f && MathF.Abs(p.Y - enemy.StandPosition.Y) < 0.1f;
-            var distance = MathF.Abs(p.X - from.X);
-            if (settled && distance < bestDistance)
-            {
-                bestDistance = distance;
-                nearest = enemy;
-            }
-        }
-
-        return nearest;
-    }
-
-    private void ContinueDrag(InputFrame frame, double now)
-    {
-        _dragFrame++;
-        if (_dragFrame <= PULL_FRAMES)
-        {
-            Touch(frame, FINGER_ID, TouchPhase.Moved, _dragStart - (_drag * ((float)_dragFrame / PULL_FRAMES)));
-            return;
-        }
-
-        if (_dragFrame <= PULL_FRAMES + HOLD_FRAMES)
-        {
-            Touch(frame, FINGER_ID, TouchPhase.Stationary, _dragStart - _drag);
-            return;
-        }
-
-        Touch(frame, FINGER_ID, TouchPhase.Ended, _dragStart - _drag);
-        _dragFrame = -1;
-        Releases++;
-        _nextShotAt = now + GameRandom.Range(0.5f, 1.1f);
-    }
-
     private static void Touch(InputFrame frame, int finger, TouchPhase phase, Vec2 position) =>
         frame.Touches.Add(new Touch(finger, phase, position));
+
+    /// <summary>One archer the pilot plays: its finger, where its drags start, and its drag under way.</summary>
+    private sealed class Hand
+    {
+        private readonly int _finger;
+        private readonly float _startX;
+        private readonly float _twoPlayerStartX;
+
+        private BaseCharacter? _me;
+        private double _meSince;
+        private double _nextShotAt;
+        private int _dragFrame = -1;
+        private Vec2 _dragStart;
+        private Vec2 _drag;
+
+        public Hand(int finger, float startX, float twoPlayerStartX)
+        {
+            _finger = finger;
+            _startX = startX;
+            _twoPlayerStartX = twoPlayerStartX;
+        }
+
+        public int Releases { get; private set; }
+
+        public bool IsDragging => _dragFrame >= 0;
+
+        public void Forget() => _me = null;
+
+        /// <summary>Plays <paramref name="me"/> against <paramref name="opponent"/> (null: the controller's enemies); true when busy.</summary>
+        public bool Play(InputFrame frame, GameController controller, BaseCharacter? me, BaseCharacter? opponent, Vec2 screen, double now)
+        {
+            if (me != _me)
+            {
+                _me = me;
+                _meSince = now;
+            }
+
+            if (_dragFrame >= 0)
+            {
+                // An archer that falls mid-drag lets go without a shot.
+                if (IsOut(me))
+                {
+                    return EndDrag(frame);
+                }
+
+                ContinueDrag(frame, now);
+                return true;
+            }
+
+            if (IsOut(me) || controller.IsPause || controller.IsGameOver || !me!.gameObject.activeInHierarchy)
+            {
+                return false;
+            }
+
+            if (now < _nextShotAt || now - _meSince < SETTLE_SECONDS || me.weapon is not Bow bow || bow.currentArrow == null)
+            {
+                return false;
+            }
+
+            var target = opponent != null ? (IsSettled(opponent) ? opponent : null) : PickTarget(controller, me);
+            if (target == null)
+            {
+                return false;
+            }
+
+            var aimAtHead = GameRandom.Value < HEAD_AIM_CHANCE && target.head != null;
+            var point = aimAtHead ? target.head!.transform.position : target.transform.position;
+            var speed = bow.TranslateForce(PULL_PIXELS);
+            if (!FindAngle(bow.transform.position, point, speed, me.IsRightHand, out var angle))
+            {
+                return false;
+            }
+
+            angle += GameRandom.Range(-AIM_ERROR_DEGREES, AIM_ERROR_DEGREES);
+            var radians = angle * AngleMath.DEG_TO_RAD;
+            var facing = me.IsRightHand ? -1f : 1f;
+            _drag = new Vec2(facing * MathF.Cos(radians), MathF.Sin(radians)) * PULL_PIXELS;
+            var startX = GameController.gameMode == GameMode.TwoPlayer ? _twoPlayerStartX : _startX;
+            _dragStart = new Vec2(screen.X * startX, screen.Y * 0.5f);
+            _dragFrame = 0;
+            Touch(frame, _finger, TouchPhase.Began, _dragStart);
+            return true;
+        }
+
+        /// <summary>Lets go of a drag under way; true when there was one.</summary>
+        public bool EndDrag(InputFrame frame)
+        {
+            if (_dragFrame < 0)
+            {
+                return false;
+            }
+
+            _dragFrame = -1;
+            Touch(frame, _finger, TouchPhase.Canceled, _dragStart - _drag);
+            return true;
+        }
+
+        private static bool IsSettled(BaseCharacter c)
+        {
+            if (IsOut(c) || !c.gameObject.activeInHierarchy)
+            {
+                return false;
+            }
+
+            var p = c.transform.position;
+            return MathF.Abs(p.X - c.StandPosition.X) < 0.1f && MathF.Abs(p.Y - c.StandPosition.Y) < 0.1f;
+        }
+
+        private static BaseCharacter? PickTarget(GameController controller, BaseCharacter me)
+        {
+            BaseCharacter? nearest = null;
+            var bestDistance = float.MaxValue;
+            var enemies = controller.Enemies;
+            var from = me.transform.position;
+            for (var i = 0; i < enemies.Count; i++)
+            {
+                var enemy = enemies[i];
+                if (enemy == null || !IsSettled(enemy))
+                {
+                    continue;
+                }
+
+                var distance = MathF.Abs(enemy.transform.position.X - from.X);
+                if (distance < bestDistance)
+                {
+                    bestDistance = distance;
+                    nearest = enemy;
+                }
+            }
+
+            return nearest;
+        }
+
+        private void ContinueDrag(InputFrame frame, double now)
+        {
+            _dragFrame++;
+            if (_dragFrame <= PULL_FRAMES)
+            {
+                Touch(frame, _finger, TouchPhase.Moved, _dragStart - (_drag * ((float)_dragFrame / PULL_FRAMES)));
+                return;
+            }
+
+            if (_dragFrame <= PULL_FRAMES + HOLD_FRAMES)
+            {
+                Touch(frame, _finger, TouchPhase.Stationary, _dragStart - _drag);
+                return;
+            }
+
+            Touch(frame, _finger, TouchPhase.Ended, _dragStart - _drag);
+            _dragFrame = -1;
+            Releases++;
+            _nextShotAt = now + GameRandom.Range(0.5f, 1.1f);
+        }
+    }
 }

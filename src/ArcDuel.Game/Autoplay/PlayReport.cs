@@ -60,7 +60,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     /// <summary>Game scenes started so far.</summary>
     public int Games => _gamesStarted;
 
-    /// <summary>Games that reached their game-over dialog.</summary>
+    /// <summary>Games that reached their end: the single-player game-over dialog, or a two-player match won.</summary>
     public int GamesFinished => _gamesFinished;
 
     /// <param name="pilot">The bot whose idle frames are reported; null when nobody plays unattended.</param>
@@ -164,6 +164,17 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         }
 
         _current = PlayTotals.FromPlayingData();
+        if (GameController.gameMode == GameMode.TwoPlayer)
+        {
+            if (!_gameOverCounted && HUD1vs1.HasInstance)
+            {
+                var match = HUD1vs1.instance;
+                CountGameOver(Math.Max(match.ScoreLeft, match.ScoreRight) >= match.ScoreToWin);
+            }
+
+            return;
+        }
+
         if (GameController.gameMode != GameMode.SinglePlayer)
         {
             return;
@@ -181,10 +192,9 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
             }
         }
 
-        if (!_gameOverCounted && HUDCombat.HasInstance && HUDCombat.instance.GameOverDialog is { IsDestroyed: false, IsShow: true })
+        if (!_gameOverCounted && HUDCombat.HasInstance)
         {
-            _gameOverCounted = true;
-            _gamesFinished++;
+            CountGameOver(HUDCombat.instance.GameOverDialog is { IsDestroyed: false, IsShow: true });
         }
     }
 
@@ -195,6 +205,15 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         if (_meter?.Inner is PhysicsWorld world)
         {
             _bodiesAtQuit = world.BodyCount;
+        }
+    }
+
+    private void CountGameOver(bool isOver)
+    {
+        if (isOver)
+        {
+            _gameOverCounted = true;
+            _gamesFinished++;
         }
     }
 

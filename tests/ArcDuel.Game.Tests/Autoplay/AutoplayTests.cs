@@ -116,6 +116,17 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void In_a_two_player_match_the_bot_plays_both_sides_from_their_own_halves()
+    {
+        using var run = new UnattendedRun(seed: 1, frames: 3600, mode: "two");
+        run.Host.Step(3600);
+
+        var match = HUD1vs1.instance;
+        Assert.True(match.ScoreLeft > 0 && match.ScoreRight > 0, $"score {match.ScoreLeft} : {match.ScoreRight}");
+        Assert.Equal(0, run.Pilot.IdleFrames);
+    }
+
+    [Fact]
     public void With_nothing_to_shoot_the_frames_after_ten_idle_seconds_are_idle_frames()
     {
         using var scene = new GameSceneFixture(waves: "[]");
