@@ -2,6 +2,7 @@ using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.PlayerData;
+using ArcDuel.Game.Services.Leaderboards;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -23,12 +24,13 @@ public static class GameSession
     };
 
     /// <summary>
-    /// Starts a session: seeds the random source, makes <paramref name="store"/> the game's store (its record is read
-    /// afresh on first use), sets the mode and the wave table (null: the scene's own table), and clears the counters.
+    /// Starts a session: seeds the random source, makes <paramref name="store"/> the game's store (its record and
+    /// leaderboard are opened afresh on first use), sets the mode and the wave table (null: the scene's own table), and clears the counters.
     /// </summary>
     public static void Reset(GameMode mode, int seed, SettingsStore store, WaveGameData? waves = null)
     {
         GameRandom.Reset(seed);
+        LeaderboardPlugins.Reset();
         GameSettings.Store = store;
         GameData.Unload();
         GameController.gameMode = mode;
@@ -37,9 +39,10 @@ public static class GameSession
         CharacterRoster.ForgetReportedNames();
     }
 
-    /// <summary>Leaves no session behind: the defaults, no wave table, no record loaded, no store chosen.</summary>
+    /// <summary>Leaves no session behind: the defaults, no wave table, no record loaded, no store or board open.</summary>
     public static void End()
     {
+        LeaderboardPlugins.Reset();
         GameController.gameMode = GameMode.SinglePlayer;
         GameController.waveGameData = null;
         GameData.Unload();
