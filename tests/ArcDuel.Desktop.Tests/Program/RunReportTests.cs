@@ -16,7 +16,7 @@ public sealed class RunReportTests
     ];
 
     [Fact]
-    public void A_headless_autoplay_report_holds_the_hosts_fields_and_the_games_each_once()
+    public void AHeadlessAutoplayReportHoldsTheHostsFieldsAndTheGamesEachOnce()
     {
         using var temp = new TempFolder();
         var report = temp.File("report.json");

@@ -18,7 +18,7 @@ public class AutoplayTests
     [InlineData(-7f, 1.5f, 7f, -3f, false)]
     [InlineData(7f, -3f, -6f, 2f, true)]
     [InlineData(-2f, 0f, 4f, 0f, false)]
-    public void Found_angle_flies_through_the_target(float fromX, float fromY, float toX, float toY, bool isRightHand)
+    public void FoundAngleFliesThroughTheTarget(float fromX, float fromY, float toX, float toY, bool isRightHand)
     {
         var origin = new Vec3(fromX, fromY, 0f);
         var target = new Vec3(toX, toY, 0f);
@@ -33,11 +33,11 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void Out_of_reach_target_finds_no_angle() =>
+    public void OutOfReachTargetFindsNoAngle() =>
         Assert.False(AutoplayPilot.FindAngle(new Vec3(-8f, 0f, 0f), new Vec3(30f, 0f, 0f), 16f, false, out _));
 
     [Fact]
-    public void An_unattended_game_shoots_hits_and_adds_its_section_to_the_run_report()
+    public void AnUnattendedGameShootsHitsAndAddsItsSectionToTheRunReport()
     {
         using var run = new UnattendedRun(seed: 1, frames: 3600);
         run.Host.Step(3600);
@@ -66,7 +66,7 @@ public class AutoplayTests
 
     // The archer object goes 6 s after its death; a long count-up makes Replay clickable well after that.
     [Fact]
-    public void After_a_long_count_up_the_bot_presses_replay_once_it_can_and_a_new_game_starts()
+    public void AfterALongCountUpTheBotPressesReplayOnceItCanAndANewGameStarts()
     {
         using var run = new UnattendedRun(seed: 2, frames: 0);
         var first = GameController.instance;
@@ -93,7 +93,7 @@ public class AutoplayTests
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(11)]
-    public void Over_a_long_unattended_run_games_keep_starting_and_the_bot_never_idles(int seed)
+    public void OverALongUnattendedRunGamesKeepStartingAndTheBotNeverIdles(int seed)
     {
         const int frames = 100_000;
         const int quarter = frames / 4;
@@ -116,7 +116,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void In_a_two_player_match_the_bot_plays_both_sides_from_their_own_halves()
+    public void InATwoPlayerMatchTheBotPlaysBothSidesFromTheirOwnHalves()
     {
         using var run = new UnattendedRun(seed: 1, frames: 3600, mode: "two");
         run.Host.Step(3600);
@@ -127,7 +127,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void With_nothing_to_shoot_the_frames_after_ten_idle_seconds_are_idle_frames()
+    public void WithNothingToShootTheFramesAfterTenIdleSecondsAreIdleFrames()
     {
         using var scene = new GameSceneFixture(waves: "[]");
         var pilot = new AutoplayPilot(scene.Host.Runtime, null);
@@ -139,7 +139,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void A_game_over_that_never_offers_replay_turns_idle_once_its_time_is_up()
+    public void AGameOverThatNeverOffersReplayTurnsIdleOnceItsTimeIsUp()
     {
         using var scene = new GameSceneFixture(waves: GameSceneFixture.OneEnemy1);
         var pilot = new AutoplayPilot(scene.Host.Runtime, null);

@@ -19,7 +19,7 @@ public class PinnedRunTests
     private const int Frames = 20_000;
 
     [Fact]
-    public void A_seeded_headless_run_plays_the_pinned_game()
+    public void ASeededHeadlessRunPlaysThePinnedGame()
     {
         using var run = new UnattendedRun(Seed, Frames);
         run.Host.Step(Frames);

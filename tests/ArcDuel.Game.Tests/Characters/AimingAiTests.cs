@@ -17,7 +17,7 @@ public class AimingAiTests
     [InlineData(false, 8)]
     [InlineData(true, 3)]
     [InlineData(true, 8)]
-    public void Enemy_scan_finds_an_angle_whose_simulated_flight_meets_the_player(bool rightHandPlay, int seed)
+    public void EnemyScanFindsAnAngleWhoseSimulatedFlightMeetsThePlayer(bool rightHandPlay, int seed)
     {
         using var scene = OneEnemyScene(rightHandPlay, seed);
         var enemy = scene.FirstEnemyInPlace();
@@ -37,7 +37,7 @@ public class AimingAiTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Enemy_arm_rises_with_the_scanned_angle_on_either_side(bool rightHandPlay)
+    public void EnemyArmRisesWithTheScannedAngleOnEitherSide(bool rightHandPlay)
     {
         using var scene = OneEnemyScene(rightHandPlay);
         var enemy = scene.FirstEnemyInPlace();
@@ -52,7 +52,7 @@ public class AimingAiTests
     }
 
     [Fact]
-    public void Archer_bends_its_bow_arm_with_the_pull_and_points_its_drawing_hand_at_the_string()
+    public void ArcherBendsItsBowArmWithThePullAndPointsItsDrawingHandAtTheString()
     {
         using var scene = OneEnemyScene();
         scene.FirstEnemyInPlace();
@@ -76,7 +76,7 @@ public class AimingAiTests
     }
 
     [Fact]
-    public void Every_archer_gets_a_one_second_shield_and_the_players_is_on_the_players_side()
+    public void EveryArcherGetsAOneSecondShieldAndThePlayersIsOnThePlayersSide()
     {
         using var scene = OneEnemyScene();
         var enemy = scene.FirstEnemyInPlace();
@@ -96,7 +96,7 @@ public class AimingAiTests
     [Theory]
     [InlineData("Bow")]
     [InlineData("DivineBow")]
-    public void The_player_holds_the_equipped_bow_where_the_scene_bow_was(string equipped)
+    public void ThePlayerHoldsTheEquippedBowWhereTheSceneBowWas(string equipped)
     {
         using var scene = OneEnemyScene(bow: equipped);
         scene.FirstEnemyInPlace();
