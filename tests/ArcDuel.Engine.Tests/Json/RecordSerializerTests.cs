@@ -17,14 +17,14 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Defaults_are_written_compactly_in_declaration_order()
+    public void DefaultsAreWrittenCompactlyInDeclarationOrder()
     {
         // Base class fields first; readonly, [NonSerialized], static, private and property members are not stored.
         Assert.Equal(DefaultText, RecordSerializer.ToJson(Everything.Create()));
     }
 
     [Fact]
-    public void Every_kind_round_trips()
+    public void EveryKindRoundTrips()
     {
         Everything written = Everything.Create();
         written.baseValue = -7;
@@ -67,7 +67,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Keys_in_any_order_and_unknown_keys_are_read()
+    public void KeysInAnyOrderAndUnknownKeysAreRead()
     {
         const string Text = """
             {"tints":[0],"unknown":{"deep":[1,{"x":2}],"s":"t"},"inventory":{"_data":"Bow:-1","extra":1},
@@ -97,7 +97,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Partly_given_nested_record_keeps_its_other_defaults()
+    public void PartlyGivenNestedRecordKeepsItsOtherDefaults()
     {
         Everything read = RecordSerializer.FromJson<Everything>("""{"point":{"y":2},"numbers":[1,"x",3],"tint":"Blue"}""");
         Assert.Equal(new Point { x = 0f, y = 2f }, read.point);
@@ -137,14 +137,14 @@ public sealed class RecordSerializerTests
     [InlineData(double.MaxValue)]
     [InlineData(-0.0)]
     [InlineData(0.30000000000000004)]
-    public void Doubles_read_back_bit_for_bit(double value)
+    public void DoublesReadBackBitForBit(double value)
     {
         Numbers read = RecordSerializer.FromJson<Numbers>(RecordSerializer.ToJson(new Numbers { wide = value }));
         Assert.Equal(BitConverter.DoubleToInt64Bits(value), BitConverter.DoubleToInt64Bits(read.wide));
     }
 
     [Fact]
-    public void Any_float_bit_pattern_reads_back_bit_for_bit()
+    public void AnyFloatBitPatternReadsBackBitForBit()
     {
         var random = new SeededRandom(31337);
         var record = new Numbers();
@@ -169,7 +169,7 @@ public sealed class RecordSerializerTests
     [InlineData(float.NaN, "\"NaN\"")]
     [InlineData(float.PositiveInfinity, "\"Infinity\"")]
     [InlineData(float.NegativeInfinity, "\"-Infinity\"")]
-    public void Non_finite_numbers_are_written_as_named_strings(float value, string written)
+    public void NonFiniteNumbersAreWrittenAsNamedStrings(float value, string written)
     {
         var record = new Numbers { single = value, wide = value };
         string text = RecordSerializer.ToJson(record);
@@ -180,7 +180,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Record_that_holds_records_of_its_own_type_round_trips()
+    public void RecordThatHoldsRecordsOfItsOwnTypeRoundTrips()
     {
         var tree = new Node { label = "root", children = [new Node { label = "a" }, new Node { label = "b", children = [new Node { label = "c" }] }] };
         string text = RecordSerializer.ToJson(tree);
@@ -189,7 +189,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Field_of_a_type_that_cannot_be_stored_is_left_out_with_one_log_line()
+    public void FieldOfATypeThatCannotBeStoredIsLeftOutWithOneLogLine()
     {
         using LogCapture log = DebugLog.Capture();
         var record = new WithUnstorable { before = 1, after = 2 };
@@ -247,7 +247,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Strict_read_takes_what_the_lenient_read_takes_when_every_kind_fits()
+    public void StrictReadTakesWhatTheLenientReadTakesWhenEveryKindFits()
     {
         const string Text = """
             {"count":3,"unknown":[1,{"x":"y"}],"ratio":"NaN","precise":"-Infinity","tint":"Blue","point":{"z":1},
@@ -261,7 +261,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Auto_property_marked_for_storage_is_stored_and_checked_under_its_own_name()
+    public void AutoPropertyMarkedForStorageIsStoredAndCheckedUnderItsOwnName()
     {
         var record = new Leveled { Level = 4 };
         Assert.Equal("""{"Level":4}""", RecordSerializer.ToJson(record));
@@ -273,7 +273,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Populate_sets_only_the_given_fields_of_an_existing_record()
+    public void PopulateSetsOnlyTheGivenFieldsOfAnExistingRecord()
     {
         Everything record = Everything.Create();
         record.count = 99;

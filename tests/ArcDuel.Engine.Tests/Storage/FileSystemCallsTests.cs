@@ -57,7 +57,7 @@ public sealed class FileSystemCallsTests : IDisposable
     }
 
     [Fact]
-    public void Directory_sync_works_on_this_system_and_fails_softly_where_there_is_nothing()
+    public void DirectorySyncWorksOnThisSystemAndFailsSoftlyWhereThereIsNothing()
     {
         Assert.True(FileSystemCalls.TrySyncDirectory(_dir.Path, out string error), error);
         Assert.False(FileSystemCalls.TrySyncDirectory(_dir.File("missing"), out error));
