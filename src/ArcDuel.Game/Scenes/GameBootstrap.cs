@@ -27,7 +27,7 @@ public static class GameBootstrap
             _ => null,
         };
 
-        // Other modes (the backend's sandbox) are not the game's: their host keeps its own report.
+        // A mode the game does not know has no scene of its own.
         if (mode == null)
         {
             return null;

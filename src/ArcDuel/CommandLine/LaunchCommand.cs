@@ -8,7 +8,7 @@ namespace ArcDuel.CommandLine;
 /// <summary>The program's flags, parsed into <see cref="LaunchOptions"/> and handed to the launcher.</summary>
 public static class LaunchCommand
 {
-    public static readonly string[] Modes = ["single", "two", "training", "tutorial", "sandbox"];
+    public static readonly string[] Modes = ["single", "two", "training", "tutorial"];
 
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/> with the options; returns the exit code.</summary>
     public static int Invoke(string[] args, Func<LaunchOptions, DesktopExtras, int> run)

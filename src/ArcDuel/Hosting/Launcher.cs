@@ -3,7 +3,6 @@ using ArcDuel.Engine;
 using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Raylib.Audio;
 using ArcDuel.Engine.Raylib.Desktop;
-using ArcDuel.Engine.Raylib.Sandbox;
 using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Scenes;
 
@@ -31,24 +30,13 @@ public static class Launcher
         return DesktopRun(options, extras);
     }
 
-    /// <summary>Registers the scenes (the game's and the sandbox) and answers the one to load first.</summary>
+    /// <summary>Registers the game's scenes and answers the one to load first.</summary>
     internal static string ConfigureScenes(EngineRuntime runtime, LaunchOptions options)
     {
         runtime.Assets.SoundLoader = SynthesizedSoundLoader.Load;
-        SandboxScene.Register(runtime);
-        var first = GameBootstrap.Configure(runtime, options);
-        if (options.Mode == SandboxScene.Name)
-        {
-            return SandboxScene.Name;
-        }
 
-        if (first == null)
-        {
-            Console.WriteLine("The game's scenes are not built yet: showing the sandbox.");
-            return SandboxScene.Name;
-        }
-
-        return first;
+        // The command line admits only the game's modes, so there is always a first scene.
+        return GameBootstrap.Configure(runtime, options) ?? GameSceneBuilder.SCENE_NAME;
     }
 
     private static int DesktopRun(LaunchOptions options, DesktopExtras extras)
