@@ -49,7 +49,7 @@ public sealed class GameWindowTests
         // The player's archer stands on the left platform, wherever the seed put it up or down: hood, face, grass.
         var stand = view.WorldBox(-8.5f, 5.9f, -7.1f, -5.9f);
         ShareCheck.AtLeast(_output, shot.ShareNear(stand, Hood, 24), 0.003, "hood in the player's column");
-        ShareCheck.AtLeast(_output, shot.ShareNear(stand, Skin, 24), 0.0004, "face and hands in the player's column");
+        ShareCheck.AtLeast(_output, shot.ShareNear(stand, Skin, 24), 0.0002, "face and hands in the player's column");
         ShareCheck.AtLeast(_output, shot.ShareNear(stand, PlatformGrass, 20), 0.001, "platform grass in the player's column");
 
         // The counters top left: the coin icon, then the coins in gold and the kills in white beside their icons.

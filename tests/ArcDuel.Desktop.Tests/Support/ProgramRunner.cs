@@ -5,7 +5,8 @@ namespace ArcDuel.Desktop.Tests.Support;
 /// <summary>Runs the built game program (ArcDuel.dll) as a child process, under xvfb-run when asked.</summary>
 internal static class ProgramRunner
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(40);
+    // A guard against a hung run, not a speed goal: a busy machine draws the game several times slower.
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
     public static bool HasXvfb => FindOnPath("xvfb-run") != null;
 
