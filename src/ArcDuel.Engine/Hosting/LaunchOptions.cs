@@ -11,7 +11,7 @@ public sealed class LaunchOptions
 
     public int Seed { get; set; } = 1;
 
-    /// <summary>Leave after this many frames (through the normal quit path); 0 runs until closed.</summary>
+    /// <summary>Leave after this many frames (through the normal quit path); 0 runs until closed or interrupted.</summary>
     public int Frames { get; set; }
 
     public string? ScreenshotPath { get; set; }
