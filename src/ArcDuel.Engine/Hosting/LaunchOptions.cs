@@ -30,4 +30,7 @@ public sealed class LaunchOptions
     public int WindowHeight { get; set; } = 720;
 
     public string? ReportPath { get; set; }
+
+    /// <summary>A leaderboard server to play on; null keeps the stored choice (the local boards by default).</summary>
+    public string? LeaderboardUrl { get; set; }
 }

@@ -36,6 +36,7 @@ public static class LaunchCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen." };
         var window = new Option<string?>("--window") { Description = "Window size in pixels.", HelpName = "WxH" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit.", HelpName = "PATH" };
+        var leaderboardUrl = new Option<string?>("--leaderboard-url") { Description = "Play on the boards of a leaderboard server instead of the local ones.", HelpName = "URL" };
 
         // Test hooks: replay mouse events through the real input layer and log the touches it makes.
         var inputScript = new Option<string?>("--input-script") { Hidden = true };
@@ -65,6 +66,14 @@ public static class LaunchCommand
                 r.AddError($"--window expects WIDTHxHEIGHT, for example 1280x720 (each at least 320x200), not '{text}'.");
             }
         });
+        leaderboardUrl.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !(Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+            {
+                r.AddError($"--leaderboard-url expects an http or https address, not '{text}'.");
+            }
+        });
         dataDir.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
@@ -76,7 +85,7 @@ public static class LaunchCommand
 
         var root = new RootCommand(Description)
         {
-            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, inputScript, touchLog,
+            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, leaderboardUrl, inputScript, touchLog,
         };
 
         // A text flag needs a text: an empty one, or the next flag taken as its value, is a fault (said here only,
@@ -99,6 +108,7 @@ public static class LaunchCommand
                 Frames = parse.GetValue(frames),
                 Headless = parse.GetValue(headless),
                 DataDir = parse.GetValue(dataDir),
+                LeaderboardUrl = parse.GetValue(leaderboardUrl),
                 Fullscreen = parse.GetValue(fullscreen),
                 ReportPath = parse.GetValue(report),
             };

@@ -95,6 +95,8 @@ public sealed class LaunchCommandTests
     [InlineData("--data-dir", "--data-dir", "{file}")]
     [InlineData("--report", "--report", "")]
     [InlineData("--report", "--report", "--autoplay")]
+    [InlineData("--leaderboard-url", "--leaderboard-url", "file:///etc/passwd")]
+    [InlineData("--leaderboard-url", "--leaderboard-url", "not an address")]
     [InlineData("--bogus", "--headless", "--bogus")]
     public void A_bad_value_is_one_line_naming_the_flag_and_exit_code_1(string flag, params string[] args)
     {
