@@ -16,6 +16,7 @@ public static class GameBootstrap
     {
         GameRandom.Reset(options.Seed);
         GameSettings.Store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
+        Services.Leaderboards.LeaderboardPlugins.ServerUrlOverride = options.LeaderboardUrl;
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
 
         GameMode? mode = options.Mode switch

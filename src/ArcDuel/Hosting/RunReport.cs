@@ -1,17 +1,17 @@
 using System.Text.Json;
 using ArcDuel.Engine;
-using ArcDuel.Engine.Diagnostics;
 
 namespace ArcDuel.Hosting;
 
 /// <summary>The JSON summary written at exit for <c>--report</c>.</summary>
 internal static class RunReport
 {
-    public static void Write(string? path, EngineRuntime runtime, int frames, TimeSpan wallTime, string backend)
+    /// <summary>False when a report was asked for and could not be written (said on stderr).</summary>
+    public static bool Write(string? path, EngineRuntime runtime, int frames, TimeSpan wallTime, string backend)
     {
         if (path == null)
         {
-            return;
+            return true;
         }
 
         var summary = new Dictionary<string, object>
@@ -26,10 +26,12 @@ internal static class RunReport
         try
         {
             File.WriteAllText(path, JsonSerializer.Serialize(summary, new JsonSerializerOptions { WriteIndented = true }));
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            DebugLog.Log($"Report not written: {ex.Message}");
+            Console.Error.WriteLine($"Report not written to {path}: {ex.Message}");
+            return false;
         }
     }
 }

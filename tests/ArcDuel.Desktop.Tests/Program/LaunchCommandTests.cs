@@ -1,4 +1,5 @@
 using ArcDuel.CommandLine;
+using ArcDuel.Desktop.Tests.Support;
 using ArcDuel.Engine.Hosting;
 
 namespace ArcDuel.Desktop.Tests.Program;
@@ -71,5 +72,50 @@ public sealed class LaunchCommandTests
         });
 
         Assert.Equal((1280, 720, 1, 0, false, (string?)null), (seen!.WindowWidth, seen.WindowHeight, seen.Seed, seen.Frames, seen.Headless, seen.Mode));
+    }
+
+    /// <summary>The real program: a bad value of any flag is one line on stderr naming the flag, exit code 1, and nothing run.</summary>
+    [Theory]
+    [InlineData("--frames", "--frames", "abc")]
+    [InlineData("--frames", "--frames", "99999999999")]
+    [InlineData("--frames", "--frames", "-1")]
+    [InlineData("--frames", "--frames", "1.5")]
+    [InlineData("--frames", "--headless", "--frames")]
+    [InlineData("--frames", "--frames", "3", "--frames", "4")]
+    [InlineData("--seed", "--seed", "x")]
+    [InlineData("--seed", "--seed", "-99999999999")]
+    [InlineData("--window", "--window", "10x10")]
+    [InlineData("--window", "--window", "1280")]
+    [InlineData("--screenshot", "--screenshot", "shot.png@0")]
+    [InlineData("--screenshot", "--screenshot", "")]
+    [InlineData("--screenshot", "--headless", "--screenshot", "shot.png")]
+    [InlineData("--mode", "--mode", "duel")]
+    [InlineData("--mode", "--mode", "")]
+    [InlineData("--data-dir", "--data-dir", "")]
+    [InlineData("--data-dir", "--data-dir", "{file}")]
+    [InlineData("--report", "--report", "")]
+    [InlineData("--report", "--report", "--autoplay")]
+    [InlineData("--leaderboard-url", "--leaderboard-url", "file:///etc/passwd")]
+    [InlineData("--leaderboard-url", "--leaderboard-url", "not an address")]
+    [InlineData("--bogus", "--headless", "--bogus")]
+    public void A_bad_value_is_one_line_naming_the_flag_and_exit_code_1(string flag, params string[] args)
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("plain-file");
+        File.WriteAllText(file, "");
+        var data = temp.File("data");
+        var full = args.Select(a => a == "{file}" ? file : a).ToList();
+        if (!full.Contains("--data-dir"))
+        {
+            full.InsertRange(0, ["--data-dir", data]);
+        }
+
+        var run = ProgramRunner.RunWithoutDisplay([.. full]);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1, run.ToString());
+        Assert.Contains(flag, lines[0], StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+        Assert.False(Directory.Exists(data), "the program ran");
     }
 }

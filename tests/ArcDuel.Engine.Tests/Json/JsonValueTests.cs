@@ -163,6 +163,26 @@ public sealed class JsonValueTests
         Assert.Equal(error.Message, message);
     }
 
+    [Theory]
+    [InlineData("{\"a\": \"\\ud800\"}")] // an escape of a lone high surrogate
+    [InlineData("{\"a\": \"\\udc00x\"}")] // ... of a lone low one
+    [InlineData("{\"a\": \"\\ud800\\u0041\"}")] // high surrogate, then no low one
+    [InlineData("{\"\\udfff\": 1}")] // in a key
+    [InlineData("[[{\"a\": [\"ok\", \"\\ud800\"]}]]")] // deep inside
+    [InlineData("{\"a\": \"{lone}\"}")] // a lone surrogate in the text itself, not escaped
+    public void Strings_that_are_not_unicode_text_are_a_parse_error(string text)
+    {
+        // Put in here: test case texts are passed on as UTF-8, which has no form for a lone surrogate.
+        text = text.Replace("{lone}", "\ud800", StringComparison.Ordinal);
+        Assert.Throws<JsonParseException>(() => JsonValue.Parse(text));
+        Assert.False(JsonValue.TryParse(text, out JsonValue value, out string message));
+        Assert.False(value.Exists);
+        Assert.Contains("surrogate", message);
+
+        // A proper pair is one character.
+        Assert.Equal("\U0001F600", JsonValue.Parse("{\"a\": \"\\ud83d\\ude00\"}")["a"].AsString());
+    }
+
     [Fact]
     public void Try_parse_of_null_or_good_text()
     {

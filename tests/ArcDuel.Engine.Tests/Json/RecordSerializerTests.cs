@@ -218,6 +218,60 @@ public sealed class RecordSerializerTests
         Assert.Equal(10, record.count);
     }
 
+    [Theory]
+    // A value of the wrong kind at any depth, named by its path.
+    [InlineData("""{"count":"ten"}""", "Everything.count is a string, not a 32-bit integer")]
+    [InlineData("""{"count":2147483648}""", "Everything.count is the number 2147483648, not a 32-bit integer")]
+    [InlineData("""{"ticks":1.5}""", "Everything.ticks is the number 1.5, not a 64-bit integer")]
+    [InlineData("""{"flag":1}""", "Everything.flag is the number 1, not true or false")]
+    [InlineData("""{"ratio":"x"}""", "Everything.ratio is a string, not a number")]
+    [InlineData("""{"name":null}""", "Everything.name is null, not a string")]
+    [InlineData("""{"tint":"Purple"}""", "Everything.tint is a string, not a Tint value")]
+    [InlineData("""{"baseValue":[]}""", "Everything.baseValue is an array, not a 32-bit integer")]
+    [InlineData("""{"slots":"a"}""", "Everything.slots is a string, not an array")]
+    [InlineData("""{"numbers":[1,"x",3]}""", "Everything.numbers[1] is a string, not a 32-bit integer")]
+    [InlineData("""{"inventory":"Health:2"}""", "Everything.inventory is a string, not an object")]
+    [InlineData("""{"inventory":{"_data":5}}""", "Everything.inventory._data is the number 5, not a string")]
+    [InlineData("""{"path":[{"x":1},{"y":true}]}""", "Everything.path[1].y is a bool, not a number")]
+    // Not this record at all.
+    [InlineData("""{"other":1}""", "holds none of the keys of Everything")]
+    [InlineData("""[1]""", "Expected a JSON object")]
+    [InlineData("""{"count":""", "Not valid JSON at line 1")]
+    [InlineData("""{"count":1,"name":"\ud800"}""", "lone surrogate")]
+    [InlineData("""{"count":1,"\udc00":1}""", "lone surrogate")]
+    public void Strict_read_refuses_text_that_is_not_this_record(string text, string error)
+    {
+        Assert.False(RecordSerializer.TryFromJsonStrict(text, out Everything? record, out string message));
+        Assert.Null(record);
+        Assert.Contains(error, message);
+    }
+
+    [Fact]
+    public void Strict_read_takes_what_the_lenient_read_takes_when_every_kind_fits()
+    {
+        const string Text = """
+            {"count":3,"unknown":[1,{"x":"y"}],"ratio":"NaN","precise":"-Infinity","tint":"Blue","point":{"z":1},
+             "slots":["a",""],"inventory":{"_data":"Bow:-1","extra":[]}}
+            """;
+        Assert.True(RecordSerializer.TryFromJsonStrict(Text, out Everything? read, out string error), error);
+        Assert.Equal(RecordSerializer.ToJson(RecordSerializer.FromJson<Everything>(Text)), RecordSerializer.ToJson(read));
+        Assert.Equal(3, read.count);
+        Assert.True(float.IsNaN(read.ratio));
+        Assert.Equal("en", read.name); // missing keys keep their defaults
+    }
+
+    [Fact]
+    public void Auto_property_marked_for_storage_is_stored_and_checked_under_its_own_name()
+    {
+        var record = new Leveled { Level = 4 };
+        Assert.Equal("""{"Level":4}""", RecordSerializer.ToJson(record));
+
+        Assert.True(RecordSerializer.TryFromJsonStrict("""{"Level":7}""", out Leveled? read, out _));
+        Assert.Equal(7, read.Level);
+        Assert.False(RecordSerializer.TryFromJsonStrict("""{"Level":"high"}""", out read, out string error));
+        Assert.Contains("Leveled.Level is a string", error);
+    }
+
     [Fact]
     public void Populate_sets_only_the_given_fields_of_an_existing_record()
     {
@@ -285,6 +339,12 @@ public sealed class RecordSerializerTests
         public int Hidden => _hidden;
 
         public static Everything Create() => new();
+    }
+
+    public sealed class Leveled
+    {
+        [field: SerializeField]
+        public int Level { get; set; }
     }
 
     public sealed class Numbers
