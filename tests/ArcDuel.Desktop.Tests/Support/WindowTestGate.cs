@@ -9,6 +9,9 @@ namespace ArcDuel.Desktop.Tests.Support;
 /// </summary>
 internal static class WindowTestGate
 {
+    /// <summary>A real-window test: needs the virtual X server.</summary>
+    public static bool CanRun(ITestOutputHelper output) => CanRun(output, ProgramRunner.HasXvfb, "xvfb-run");
+
     public static bool CanRun(ITestOutputHelper output, bool present, string missing) =>
         CanRun(output, present, missing, Environment.GetEnvironmentVariable("CI"));
 
