@@ -25,6 +25,27 @@ public sealed class DesktopInputSource : IInputSource
         (KeyboardKey.M, Key.M),
     ];
 
+    private static readonly (KeyboardKey Native, Key Key)[] NumberKeys =
+    [
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6),
+    ];
+
+    // The keypad's digits press the same slots.
+    private static readonly (KeyboardKey Native, Key Key)[] KeypadKeys =
+    [
+        (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5), (KeyboardKey.Kp6, Key.Digit6),
+    ];
+
+    private static readonly (GamepadButton Native, Key Key)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, Key.GamepadA), (GamepadButton.RightFaceRight, Key.GamepadB),
+        (GamepadButton.RightFaceLeft, Key.GamepadX), (GamepadButton.RightFaceUp, Key.GamepadY),
+        (GamepadButton.LeftTrigger1, Key.GamepadLeftShoulder), (GamepadButton.RightTrigger1, Key.GamepadRightShoulder),
+        (GamepadButton.LeftTrigger2, Key.GamepadLeftTrigger),
+    ];
+
     private readonly IPointerDevice _pointer;
     private readonly FingerTracker _mouse = new(0);
     private readonly FingerTracker[] _touchPoints = new FingerTracker[MaxTouchPoints];
@@ -81,8 +102,11 @@ public sealed class DesktopInputSource : IInputSource
                 frame.SetKey(KeyMap[i].Key, false);
             }
 
+            SampleSlotKeys(frame, focused: false);
             return;
         }
+
+        SampleSlotKeys(frame, focused: true);
 
         for (var i = 0; i < KeyMap.Length; i++)
         {
@@ -111,6 +135,26 @@ public sealed class DesktopInputSource : IInputSource
 
         SampleKeyboardFinger(touches, screenWidth, screenHeight);
         SampleGamepads(touches, screenWidth, screenHeight);
+    }
+
+    /// <summary>The number row, the keypad's digits and the gamepads' buttons; nothing is held while the window is away.</summary>
+    private static void SampleSlotKeys(InputFrame frame, bool focused)
+    {
+        for (var i = 0; i < NumberKeys.Length; i++)
+        {
+            frame.SetKey(NumberKeys[i].Key, focused && (Rl.IsKeyDown(NumberKeys[i].Native) || Rl.IsKeyDown(KeypadKeys[i].Native)));
+        }
+
+        for (var b = 0; b < PadButtons.Length; b++)
+        {
+            var held = false;
+            for (var pad = 0; focused && !held && pad < VirtualFingerKeys.MaxGamepads; pad++)
+            {
+                held = Rl.IsGamepadAvailable(pad) && Rl.IsGamepadButtonDown(pad, PadButtons[b].Native);
+            }
+
+            frame.SetKey(PadButtons[b].Key, held);
+        }
     }
 
     private void SampleTouchPoints(List<Touch> touches, int count, float screenHeight)

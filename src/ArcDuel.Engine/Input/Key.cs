@@ -1,6 +1,6 @@
 namespace ArcDuel.Engine.Input;
 
-/// <summary>The keys the game and the shell react to.</summary>
+/// <summary>The keys (and gamepad buttons) the game and the shell react to.</summary>
 public enum Key
 {
     None,
@@ -9,6 +9,24 @@ public enum Key
     Space,
     Backspace,
     Tab,
+
+    // The number row: the combat HUD's slot buttons.
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+
+    // Any gamepad's buttons (Xbox names; A is the bottom face button).
+    GamepadA,
+    GamepadB,
+    GamepadX,
+    GamepadY,
+    GamepadLeftShoulder,
+    GamepadRightShoulder,
+    GamepadLeftTrigger,
+
     Up,
     Down,
     Left,

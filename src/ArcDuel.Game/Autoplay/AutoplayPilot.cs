@@ -59,6 +59,8 @@ public sealed class AutoplayPilot : IInputSource
     private readonly Hand _left = new(FINGER_ID, 0.5f, 0.25f);
     private readonly Hand _right = new(RIGHT_FINGER_ID, 0.75f, 0.75f);
 
+    private readonly AutoplayItems _items = new();
+
     private GameController? _controller;
     private double _gameOverSince = -1;
     private double _nextTapAt;
@@ -75,6 +77,12 @@ public sealed class AutoplayPilot : IInputSource
 
     /// <summary>Shots the pilot has let go.</summary>
     public int Releases => _left.Releases + _right.Releases;
+
+    /// <summary>Laser shots let go (a drag released with the power shot loaded).</summary>
+    public int PowerShots => _left.PowerShots + _right.PowerShots;
+
+    /// <summary>Item keys pressed (power shot, support and arrow slots).</summary>
+    public int ItemPresses => _items.Presses;
 
     /// <summary>Taps on the game-over dialog's Replay button.</summary>
     public int ReplayTaps { get; private set; }
@@ -182,7 +190,10 @@ public sealed class AutoplayPilot : IInputSource
             return now - _gameOverSince < GAME_OVER_SECONDS;
         }
 
-        return _left.Play(frame, controller, me, null, screen, now);
+        // Items first: a key press does not disturb a drag under way.
+        var usedItem = GameController.gameMode == GameMode.SinglePlayer && me != null && !IsOut(me)
+            && _items.Act(frame, controller, me, _left.IsDragging, now);
+        return _left.Play(frame, controller, me, null, screen, now) | usedItem;
     }
 
     private static bool IsOut(BaseCharacter? character) => character == null || character.IsDestroyed || character.IsDied;
@@ -236,6 +247,8 @@ public sealed class AutoplayPilot : IInputSource
 
         public int Releases { get; private set; }
 
+        public int PowerShots { get; private set; }
+
         public bool IsDragging => _dragFrame >= 0;
 
         public void Forget() => _me = null;
@@ -280,12 +293,24 @@ public sealed class AutoplayPilot : IInputSource
             var aimAtHead = GameRandom.Value < HEAD_AIM_CHANCE && target.head != null;
             var point = aimAtHead ? target.head!.transform.position : target.transform.position;
             var speed = bow.TranslateForce(PULL_PIXELS);
-            if (!FindAngle(bow.transform.position, point, speed, me.IsRightHand, out var angle))
+            float angle;
+            if (bow.ArrowType == ArrowType.PowerArrow)
+            {
+                // The laser flies straight: aim at the body along the line.
+                point = target.transform.position;
+                var from = bow.transform.position;
+                var s = me.IsRightHand ? -1f : 1f;
+                angle = Math.Clamp(MathF.Atan2(point.Y - from.Y, (point.X - from.X) * s) / AngleMath.DEG_TO_RAD, MIN_ANGLE, MAX_ANGLE);
+            }
+            else if (!FindAngle(bow.transform.position, point, speed, me.IsRightHand, out angle))
             {
                 return false;
             }
+            else
+            {
+                angle += GameRandom.Range(-AIM_ERROR_DEGREES, AIM_ERROR_DEGREES);
+            }
 
-            angle += GameRandom.Range(-AIM_ERROR_DEGREES, AIM_ERROR_DEGREES);
             var radians = angle * AngleMath.DEG_TO_RAD;
             var facing = me.IsRightHand ? -1f : 1f;
             _drag = new Vec2(facing * MathF.Cos(radians), MathF.Sin(radians)) * PULL_PIXELS;
@@ -358,6 +383,11 @@ public sealed class AutoplayPilot : IInputSource
             {
                 Touch(frame, _finger, TouchPhase.Stationary, _dragStart - _drag);
                 return;
+            }
+
+            if (_me?.weapon is Bow { ArrowType: ArrowType.PowerArrow, currentArrow: not null })
+            {
+                PowerShots++;
             }
 
             Touch(frame, _finger, TouchPhase.Ended, _dragStart - _drag);

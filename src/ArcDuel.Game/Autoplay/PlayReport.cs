@@ -4,12 +4,14 @@ using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Hud;
+using ArcDuel.Game.PlayerData;
 
 namespace ArcDuel.Game.Autoplay;
 
 /// <summary>
 /// Follows an unattended run and adds the game's section to the run report: the play counters of every game, the
-/// games started and finished, the level and wave reached, the bot's idle frames, speed, and the managed bytes
+/// games started and finished, the level and wave reached, the items used up and the laser shots, the bot's idle
+/// frames, speed, and the managed bytes
 /// allocated per frame in steady play, our code's share apart from the physics library's.
 /// </summary>
 public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
@@ -31,6 +33,11 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     private int _gamesFinished;
     private int _level;
     private int _wave;
+
+    // Items of the slot lists and their amounts when the game began; what a game used is banked when the next begins.
+    private readonly List<string> _itemIds = new();
+    private readonly List<int> _itemsAtStart = new();
+    private readonly SortedDictionary<string, long> _itemsUsed = new(StringComparer.Ordinal);
 
     private long _frameStartBytes;
     private long _frameStartPhysicsBytes;
@@ -54,6 +61,17 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
             var totals = _finished;
             totals.Add(in _current);
             return totals;
+        }
+    }
+
+    /// <summary>Items used up so far (support items and special arrows), by id.</summary>
+    public IReadOnlyDictionary<string, long> ItemsUsed
+    {
+        get
+        {
+            var used = new SortedDictionary<string, long>(_itemsUsed, StringComparer.Ordinal);
+            AddUsedThisGame(used);
+            return used;
         }
     }
 
@@ -90,7 +108,10 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         if (_pilot != null)
         {
             fields.Add("idleFrames", _pilot.IdleFrames);
+            fields.Add("powerShots", _pilot.PowerShots);
         }
+
+        fields.Add("itemsUsed", ItemsUsed);
 
         if (_runtime != null)
         {
@@ -137,6 +158,9 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
                 _current = default;
                 _quietUntilFrame = frame + SETTLE_FRAMES;
             }
+
+            AddUsedThisGame(_itemsUsed);
+            TakeItemStock();
 
             _game = GameController.instance;
             _gameOverCounted = false;
@@ -205,6 +229,41 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         if (_meter?.Inner is PhysicsWorld world)
         {
             _bodiesAtQuit = world.BodyCount;
+        }
+    }
+
+    /// <summary>Notes the equipped items and how many of each the record holds as a game begins.</summary>
+    private void TakeItemStock()
+    {
+        _itemIds.Clear();
+        _itemsAtStart.Clear();
+        var data = GameData.GetData();
+        AddStock(data, data.SkillSelected);
+        AddStock(data, data.SkillCooldownSelected);
+    }
+
+    private void AddStock(GameData data, List<string?> slots)
+    {
+        foreach (var id in slots)
+        {
+            if (!string.IsNullOrEmpty(id) && !_itemIds.Contains(id))
+            {
+                _itemIds.Add(id);
+                _itemsAtStart.Add(data.Inventory.GetItemAmount(id));
+            }
+        }
+    }
+
+    private void AddUsedThisGame(IDictionary<string, long> used)
+    {
+        var inventory = GameData.GetData().Inventory;
+        for (var i = 0; i < _itemIds.Count; i++)
+        {
+            var spent = _itemsAtStart[i] - inventory.GetItemAmount(_itemIds[i]);
+            if (spent > 0)
+            {
+                used[_itemIds[i]] = (used.TryGetValue(_itemIds[i], out var before) ? before : 0) + spent;
+            }
         }
     }
 

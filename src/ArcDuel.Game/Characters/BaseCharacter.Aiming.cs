@@ -130,9 +130,6 @@ public abstract partial class BaseCharacter
         return new Vec2((cos * vec.X) + (sin * vec.Y), (cos * vec.Y) - (sin * vec.X));
     }
 
-    /// <summary>A dream arrow's sleep: the AI waits this long at its next pause.</summary>
-    public void SleepByDream(int seconds) => _sleepByDreamSecond = seconds;
-
     /// <summary>The enemy AI. It runs until the character dies (the death sequence stops every routine).</summary>
     public IEnumerator _WaitToAI(GameObject originAxisObject)
     {

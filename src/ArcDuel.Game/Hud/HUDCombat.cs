@@ -1,15 +1,37 @@
 using System.Collections;
 using ArcDuel.Engine;
+using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Routines;
 using ArcDuel.Engine.UI;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
+using ArcDuel.Game.PlayerData;
 
 namespace ArcDuel.Game.Hud;
 
-/// <summary>The single-player overlay: the coin and kill counters and the hand-over to the game-over dialog.</summary>
+/// <summary>
+/// The single-player overlay: the coin and kill counters, one button per equipped arrow and support item and the
+/// power-shot button (laid out on one row from the right, each also pressed by its key), and the hand-over to the
+/// game-over dialog.
+/// </summary>
 public class HUDCombat : MonoSingleton<HUDCombat>
 {
+    /// <summary>Anchored place of the first slot button; each further one stands <see cref="BUTTON_STEP"/> to its left.</summary>
+    public const float FIRST_BUTTON_X = -100f;
+    public const float BUTTON_STEP = 130f;
+    public const float BUTTON_Y = 75f;
+
+    /// <summary>At most this many buttons per slot list.</summary>
+    public const int SLOTS = 3;
+
+    /// <summary>Keys of the arrow slots, the support slots and the power shot, keyboard and gamepad.</summary>
+    public static readonly Key[] ArrowKeys = [Key.Digit1, Key.Digit2, Key.Digit3];
+    public static readonly Key[] SupportKeys = [Key.Digit4, Key.Digit5, Key.Digit6];
+    public static readonly Key[] ArrowPadKeys = [Key.GamepadLeftShoulder, Key.GamepadRightShoulder, Key.GamepadLeftTrigger];
+    public static readonly Key[] SupportPadKeys = [Key.GamepadX, Key.GamepadY, Key.GamepadB];
+    public const Key POWER_KEY = Key.Space;
+    public const Key POWER_PAD_KEY = Key.GamepadA;
+
     private static readonly WaitForSeconds WaitThreeSeconds = new(3f);
 
     /// <summary>Shown 3 s after the player's character has died.</summary>
@@ -18,8 +40,28 @@ public class HUDCombat : MonoSingleton<HUDCombat>
     public Text? CoinText;
     public Text? KillText;
 
-    /// <summary>Power-shot points collected from kills in this play.</summary>
-    public int PowerShotPoint { get; private set; }
+    /// <summary>Template and first instance of the arrow-slot buttons.</summary>
+    public SkillButton? ButtonSkillModel;
+
+    /// <summary>Template and first instance of the support-slot buttons.</summary>
+    public SkillButtonCooldown? ButtonSkillCooldownModel;
+
+    public PowerShotButton? PowerShotButton;
+
+    /// <summary>The arrow-slot buttons in use, in the order they were placed.</summary>
+    [NonCopied]
+    public List<SkillButton> _SkillButtonList = new();
+
+    [NonCopied]
+    private readonly List<SkillButtonCooldown> _supportButtons = new();
+
+    private SlotKeyCaps? _keyCaps;
+
+    /// <summary>Points collected towards the next power shot.</summary>
+    public int PowerShotPoint => PowerShotButton?.CurrentPoint ?? 0;
+
+    /// <summary>The support-slot buttons placed, in order (shown or, for an item the catalogue lacks, hidden).</summary>
+    public IReadOnlyList<SkillButtonCooldown> SupportButtons => _supportButtons;
 
     public void OnPlayerDied()
     {
@@ -39,7 +81,7 @@ public class HUDCombat : MonoSingleton<HUDCombat>
 
     public void OnKill(int point)
     {
-        PowerShotPoint += point;
+        PowerShotButton?.IncreasePoint(point);
         if (KillText != null)
         {
             KillText.text = NumberText.Of(PlayingData.instance.Kill);
@@ -48,13 +90,23 @@ public class HUDCombat : MonoSingleton<HUDCombat>
 
     public void UnSelectedAllSkill()
     {
+        for (var i = 0; i < _SkillButtonList.Count; i++)
+        {
+            _SkillButtonList[i].UnSelect();
+        }
     }
 
-    /// <summary>An arrow item was used up by a shot; the slot button of that item shows what is left.</summary>
+    /// <summary>An arrow item was used up by a shot; the first arrow button of that item shows what is left.</summary>
     public void OnConsume(string itemId, bool stillHave)
     {
-        _ = itemId;
-        _ = stillHave;
+        for (var i = 0; i < _SkillButtonList.Count; i++)
+        {
+            if (string.Equals(_SkillButtonList[i].SkillId, itemId, StringComparison.Ordinal))
+            {
+                _SkillButtonList[i].OnConsume(stillHave);
+                return;
+            }
+        }
     }
 
     protected override void Start()
@@ -63,6 +115,121 @@ public class HUDCombat : MonoSingleton<HUDCombat>
         if (KillText != null)
         {
             KillText.text = NumberText.Of(PlayingData.instance.Kill);
+        }
+
+        PlaceSlotButtons();
+    }
+
+    protected override void Update()
+    {
+        if (!GameController.HasInstance || GameController.instance.IsPause || GameController.instance.IsGameOver)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _SkillButtonList.Count && i < SLOTS; i++)
+        {
+            if (Input.GetKeyDown(ArrowKeys[i]) || Input.GetKeyDown(ArrowPadKeys[i]))
+            {
+                var button = _SkillButtonList[i];
+                if (CanPress(button, button.Button))
+                {
+                    button.OnButton();
+                }
+            }
+        }
+
+        for (var i = 0; i < _supportButtons.Count && i < SLOTS; i++)
+        {
+            if (Input.GetKeyDown(SupportKeys[i]) || Input.GetKeyDown(SupportPadKeys[i]))
+            {
+                var button = _supportButtons[i];
+                if (CanPress(button, button.Button))
+                {
+                    button.OnButton();
+                }
+            }
+        }
+
+        if ((Input.GetKeyDown(POWER_KEY) || Input.GetKeyDown(POWER_PAD_KEY)) && PowerShotButton != null && CanPress(PowerShotButton, PowerShotButton.Button))
+        {
+            PowerShotButton.OnButton();
+        }
+    }
+
+    private static bool CanPress(Script slot, Button? button) =>
+        slot.isActiveAndEnabled && (button == null || button.IsInteractable());
+
+    /// <summary>One row from the right: the arrow buttons, then the support buttons, then the power shot.</summary>
+    private void PlaceSlotButtons()
+    {
+        _keyCaps = gameObject.GetComponent<SlotKeyCaps>();
+        var data = GameData.GetData();
+        var x = FIRST_BUTTON_X;
+        if (ButtonSkillModel != null)
+        {
+            ButtonSkillModel.gameObject.SetActive(false);
+            var placed = 0;
+            foreach (var entry in data.SkillSelected)
+            {
+                if (string.IsNullOrEmpty(entry) || data.Inventory.GetItemAmount(entry) == 0)
+                {
+                    continue;
+                }
+
+                var button = placed == 0 ? ButtonSkillModel : GameObject.Instantiate(ButtonSkillModel, ButtonSkillModel.transform.parent);
+                button.SkillId = entry;
+                Place(button, x);
+                button.Show();
+                _SkillButtonList.Add(button);
+                _keyCaps?.Label(button.gameObject, ArrowKeys[placed], ArrowPadKeys[placed]);
+                placed++;
+                x -= BUTTON_STEP;
+                if (placed >= SLOTS)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (ButtonSkillCooldownModel != null)
+        {
+            ButtonSkillCooldownModel.gameObject.SetActive(false);
+            var placed = 0;
+            foreach (var entry in data.SkillCooldownSelected)
+            {
+                if (string.IsNullOrEmpty(entry) || data.Inventory.GetItemAmount(entry) == 0)
+                {
+                    continue;
+                }
+
+                var button = placed == 0 ? ButtonSkillCooldownModel : GameObject.Instantiate(ButtonSkillCooldownModel, ButtonSkillCooldownModel.transform.parent);
+                button.SkillId = entry;
+                Place(button, x);
+                button.Show();
+                _supportButtons.Add(button);
+                _keyCaps?.Label(button.gameObject, SupportKeys[placed], SupportPadKeys[placed]);
+                placed++;
+                x -= BUTTON_STEP;
+                if (placed >= SLOTS)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (PowerShotButton != null)
+        {
+            Place(PowerShotButton, x);
+            _keyCaps?.Label(PowerShotButton.gameObject, POWER_KEY, POWER_PAD_KEY);
+        }
+    }
+
+    private static void Place(Component button, float x)
+    {
+        if (button.transform is RectTransform rect)
+        {
+            rect.anchoredPosition = new Vec2(x, BUTTON_Y);
         }
     }
 

@@ -8,6 +8,7 @@ using ArcDuel.Game.Combat;
 using ArcDuel.Game.Content;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
+using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Training;
 
 namespace ArcDuel.Game.Scenes;
@@ -74,6 +75,7 @@ public static class GameSceneBuilder
         var controllerObject = SceneParts.Inactive("GameController");
         var controller = controllerObject.AddComponent<GameController>();
         controller.Wave = assets.LoadText(WAVE_TABLE);
+        controller.ItemInfo = ShopCatalogue.Load(assets, out _);
         controller.GameRandomBackground = background;
         controller.MY_CHARACTER_MAX_LEFT_POS = LEFT_STAND;
         controller.MY_CHARACTER_MAX_RIGHT_POS = RIGHT_STAND;

@@ -83,6 +83,7 @@ public static class HudBuilder
         SceneParts.Image(killIcon, "arrows/Arrow");
         var killText = SceneParts.UI("KillText", rect, TopLeft, new Vec2(0f, 0.5f), new Vec2(115f, -140f), new Vec2(300f, 70f));
         hud.KillText = SceneParts.Label(killText, "0", 52, TextAnchor.MiddleLeft, White);
+        CombatHudButtons.Build(rect, hud);
         return hud;
     }
 

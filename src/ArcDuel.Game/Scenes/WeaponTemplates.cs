@@ -52,6 +52,9 @@ public static class WeaponTemplates
         ("Bow", 1f, 0),
         ("DivineBow", 1.08f, 1),
         ("ImperialBow", 1.15f, 1),
+
+        // Any archer's upgrade: the fastest, flattest shot, but no extra damage.
+        ("LongBow", 1.2f, 0),
     ];
 
     private static readonly Color StringColor = new(0.93f, 0.89f, 0.78f, 1f);

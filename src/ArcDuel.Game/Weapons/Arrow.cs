@@ -103,7 +103,7 @@ public class Arrow : ThrowableObject
                 StartRoutine(_StartDamageOverTime(character, point, FIRE_SECONDS_EACH_DAMAGE));
                 break;
             case ArrowType.DreamArrow:
-                character.SleepByDream(DREAM_SLEEP_SECONDS);
+                character.SleepByDreamArrow(DREAM_SLEEP_SECONDS);
                 break;
         }
     }

@@ -1,0 +1,154 @@
+using ArcDuel.Engine;
+using ArcDuel.Engine.Input;
+using ArcDuel.Engine.Rendering;
+using ArcDuel.Engine.UI;
+
+namespace ArcDuel.Game.Hud;
+
+/// <summary>
+/// The small key caps on the combat HUD's slot buttons: each shows the key that presses its button, and all switch
+/// to the gamepad's button names once a gamepad button was pressed (and back at the next key).
+/// </summary>
+public class SlotKeyCaps : Script
+{
+    /// <summary>Name of the key-cap object under each button (a cap picture with a label under it).</summary>
+    public const string CAP_NAME = "KeyCap";
+
+    public const float CAP_WIDTH = 48f;
+    public const float WIDE_CAP_WIDTH = 112f;
+
+    private static readonly Key[] KeyboardKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Space];
+
+    private static readonly Key[] PadKeys =
+    [
+        Key.GamepadA, Key.GamepadB, Key.GamepadX, Key.GamepadY, Key.GamepadLeftShoulder, Key.GamepadRightShoulder, Key.GamepadLeftTrigger,
+    ];
+
+    public Sprite? CapSprite;
+
+    public Sprite? WideCapSprite;
+
+    /// <summary>Text shown on the space bar's cap (a language text where there is one).</summary>
+    public string SpaceName = "Space";
+
+    [NonCopied]
+    private readonly List<Cap> _caps = new();
+
+    private bool _showsPad;
+
+    /// <summary>True once the caps show gamepad names.</summary>
+    public bool ShowsGamepad => _showsPad;
+
+    /// <summary>The text a cap shows for a key.</summary>
+    public string NameOf(Key key) => key switch
+    {
+        Key.Digit1 => "1",
+        Key.Digit2 => "2",
+        Key.Digit3 => "3",
+        Key.Digit4 => "4",
+        Key.Digit5 => "5",
+        Key.Digit6 => "6",
+        Key.Space => SpaceName,
+        Key.GamepadA => "A",
+        Key.GamepadB => "B",
+        Key.GamepadX => "X",
+        Key.GamepadY => "Y",
+        Key.GamepadLeftShoulder => "LB",
+        Key.GamepadRightShoulder => "RB",
+        Key.GamepadLeftTrigger => "LT",
+        _ => "",
+    };
+
+    /// <summary>Gives the cap under <paramref name="button"/> its keys and shows the one of the device in use.</summary>
+    public void Label(GameObject button, Key key, Key padKey)
+    {
+        var capTransform = button.transform.Find(CAP_NAME);
+        if (capTransform is not RectTransform rect)
+        {
+            return;
+        }
+
+        var cap = new Cap(rect, rect.gameObject.GetComponent<Image>(), rect.gameObject.GetComponentInChildren<Text>(true), key, padKey);
+        for (var i = 0; i < _caps.Count; i++)
+        {
+            if (ReferenceEquals(_caps[i].Rect, rect))
+            {
+                _caps[i] = cap;
+                Show(cap);
+                return;
+            }
+        }
+
+        _caps.Add(cap);
+        Show(cap);
+    }
+
+    /// <summary>The label a button's cap shows now, or null when it has none.</summary>
+    public string? CapText(GameObject button)
+    {
+        for (var i = 0; i < _caps.Count; i++)
+        {
+            if (_caps[i].Rect.gameObject.transform.parent == button.transform)
+            {
+                return _caps[i].Label?.text;
+            }
+        }
+
+        return null;
+    }
+
+    protected override void Update()
+    {
+        var pad = _showsPad;
+        if (AnyWentDown(PadKeys))
+        {
+            pad = true;
+        }
+        else if (AnyWentDown(KeyboardKeys))
+        {
+            pad = false;
+        }
+
+        if (pad == _showsPad)
+        {
+            return;
+        }
+
+        _showsPad = pad;
+        for (var i = 0; i < _caps.Count; i++)
+        {
+            Show(_caps[i]);
+        }
+    }
+
+    private static bool AnyWentDown(Key[] keys)
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (Input.GetKeyDown(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Show(in Cap cap)
+    {
+        var key = _showsPad ? cap.PadKey : cap.Key;
+        var wide = key == Key.Space;
+        cap.Rect.sizeDelta = new Vec2(wide ? WIDE_CAP_WIDTH : CAP_WIDTH, cap.Rect.sizeDelta.Y);
+        if (cap.Picture != null)
+        {
+            cap.Picture.sprite = wide ? WideCapSprite ?? cap.Picture.sprite : CapSprite ?? cap.Picture.sprite;
+        }
+
+        if (cap.Label != null)
+        {
+            cap.Label.text = NameOf(key);
+        }
+    }
+
+    private readonly record struct Cap(RectTransform Rect, Image? Picture, Text? Label, Key Key, Key PadKey);
+}
