@@ -20,6 +20,7 @@ internal sealed class GameSceneFixture : IDisposable
     /// <param name="waves">The wave table (JSON); null plays the game's own.</param>
     /// <param name="bow">The equipped bow; null keeps the record's.</param>
     /// <param name="character">The chosen archer as stored in the record; null keeps the record's.</param>
+    /// <param name="setUp">Changes to the record (slots, inventory) made before the scene is built.</param>
     public GameSceneFixture(
         GameMode mode = GameMode.SinglePlayer,
         int seed = 1,
@@ -27,7 +28,8 @@ internal sealed class GameSceneFixture : IDisposable
         string? waves = null,
         bool rightHand = false,
         string? bow = null,
-        string? character = null)
+        string? character = null,
+        Action<GameData>? setUp = null)
     {
         Host = new HeadlessHost(input);
         GameSession.Reset(mode, seed, Settings.Store, waves == null ? null : WaveGameData.Create(waves));
@@ -35,6 +37,7 @@ internal sealed class GameSceneFixture : IDisposable
         record.leftHand = !rightHand;
         record.BowSelected = bow ?? record.BowSelected;
         record.CharacterSelecteted = character ?? record.CharacterSelecteted;
+        setUp?.Invoke(record);
         Host.Runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
         Host.Runtime.Scenes.LoadNow(GameSceneBuilder.SCENE_NAME);
         Controller = GameController.instance;

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using ArcDuel.Engine.Hosting;
+using ArcDuel.Game.Combat;
+using ArcDuel.Game.Hud;
+using ArcDuel.Game.PlayerData;
+using ArcDuel.Game.Weapons;
+
+namespace ArcDuel.Game.Tests.Autoplay;
+
+public class AutoplayItemTests
+{
+    [Fact]
+    public void TheBotUsesItsEquippedItemsThroughTheirKeysAndTheReportCountsThem()
+    {
+        using var run = new UnattendedRun(seed: 4, frames: 0);
+        var record = GameData.GetData();
+        record.SkillSelected = ["FireArrow", null, null];
+        record.SkillCooldownSelected = ["Health", "EnergyShield", "HeadGuard"];
+        record.Inventory.AddItem("FireArrow", 2);
+        record.Inventory.AddItem("HeadGuard", 1);
+
+        Assert.True(run.Host.StepUntil(() => GameController.instance.myCharacter is { } p && p.IsHeadGuarded, 600), "no head guard");
+        var player = GameController.instance.myCharacter!;
+        var hud = HUDCombat.instance;
+        Assert.True(run.Host.StepUntil(() => record.Inventory.GetItemAmount("FireArrow") == 0, 1800), "the fire arrows were not shot");
+        Assert.False(hud._SkillButtonList[0].IsSelected);
+
+        player.Health = player.MaxHealth * 0.5f;
+        Assert.True(run.Host.StepUntil(() => player.Health > player.MaxHealth * 0.5f, 120), "no heal");
+
+        hud.OnKill(hud.PowerShotButton!.PointToActive);
+        Assert.True(run.Host.StepUntil(() => run.Pilot.PowerShots == 1, 600), "no power shot");
+        Assert.NotEqual(ArrowType.PowerArrow, ((Bow)player.weapon!).ArrowType);
+        Assert.True(run.Pilot.ItemPresses >= 5);
+
+        var fields = new RunReportFields();
+        run.Report.AddPlayFields(fields);
+        Assert.Equal("1", fields.Text("powerShots"));
+        using var used = JsonDocument.Parse(fields.Text("itemsUsed")!);
+        var byId = used.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        Assert.Equal(2, byId["FireArrow"]);
+        Assert.Equal(1, byId["HeadGuard"]);
+        Assert.Equal(1, byId["Health"]);
+        Assert.Equal(record.Inventory.GetItemAmount("EnergyShield"), 6 - byId.GetValueOrDefault("EnergyShield"));
+    }
+}
