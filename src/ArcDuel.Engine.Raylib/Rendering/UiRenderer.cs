@@ -281,6 +281,10 @@ internal sealed class UiRenderer
         var (horizontal, vertical) = Split(label.alignment);
         var spacing = label.lineSpacing * TextDrawer.LineSpacing;
         var width = maxX - minX;
+        if (label.bestFit)
+        {
+            size = _text.FittedSize(label.text, size, width, height, label.wrap, spacing);
+        }
         var fade = item.GroupAlpha * label.stateTint.a;
         if (label.shadow)
         {
