@@ -31,6 +31,9 @@ public class MsgDialog : MonoSingleton<MsgDialog>
 
     public bool IsShow => gameObject.activeSelf;
 
+    /// <summary>Makes a scene's dialog the instance while it is still hidden (a hidden dialog is not found by a lookup).</summary>
+    public static void Use(MsgDialog dialog) => m_Instance = dialog;
+
     public void Show(string msg, string title, Action<bool>? callback)
     {
         _callback = callback;

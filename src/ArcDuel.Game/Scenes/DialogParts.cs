@@ -105,6 +105,7 @@ internal static class DialogParts
     {
         var root = Root("MsgDialog", parent, out var scope);
         var dialog = root.gameObject.AddComponent<MsgDialog>();
+        MsgDialog.Use(dialog);
         var window = Window(root, new Vec2(1200f, 640f), PANEL_WIDE, out _);
         dialog.title = Title(window, "", 228f, 1040f, 64);
 
