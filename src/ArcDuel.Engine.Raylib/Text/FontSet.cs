@@ -8,7 +8,7 @@ namespace ArcDuel.Engine.Raylib.Text;
 /// The game's font at two raster sizes (large for titles, small for body text), with the codepoints the language
 /// files need. Falls back to the library's built-in font, with one log line, when no TrueType font is found.
 /// </summary>
-public sealed unsafe class FontSet : IDisposable
+public sealed unsafe partial class FontSet : IDisposable
 {
     public const int LargeSize = 72;
     public const int SmallSize = 30;
@@ -21,6 +21,7 @@ public sealed unsafe class FontSet : IDisposable
         _large = large;
         _small = small;
         FilePath = file;
+        TakeLanguageRasters();
     }
 
     /// <summary>The font file in use; null for the built-in fallback.</summary>
@@ -51,10 +52,11 @@ public sealed unsafe class FontSet : IDisposable
         return new FontSet(fallback, fallback, null);
     }
 
-    internal RasterFont Pick(float pixelSize) => pixelSize > SmallSize * 1.15f ? _large : _small;
+    internal RasterFont Pick(float pixelSize) => pixelSize > SmallSize * 1.15f ? _currentLarge ?? _large : _currentSmall ?? _small;
 
     public void Dispose()
     {
+        DisposeLanguages();
         _large.Unload();
         if (_small != _large)
         {
@@ -82,7 +84,8 @@ public sealed unsafe class FontSet : IDisposable
             return (null, null, null);
         }
 
-        // The two sizes rasterize side by side.
+        // The two sizes rasterize side by side, the languages that need fonts of their own behind them.
+        PrepareLanguages(assetsRoot, data, Array.FindAll(codepoints, static c => c < FirstCjkCodepoint));
         var large = Task.Run(() => GlyphRaster.Rasterize(data, LargeSize, codepoints));
         var small = GlyphRaster.Rasterize(data, SmallSize, codepoints);
         return (file, large.Result, small);
