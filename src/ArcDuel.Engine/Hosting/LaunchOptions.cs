@@ -11,7 +11,7 @@ public sealed class LaunchOptions
 
     public int Seed { get; set; } = 1;
 
-    /// <summary>Leave after this many frames (through the normal quit path); 0 runs until closed.</summary>
+    /// <summary>Leave after this many frames (through the normal quit path); 0 runs until closed or interrupted.</summary>
     public int Frames { get; set; }
 
     public string? ScreenshotPath { get; set; }
@@ -30,4 +30,7 @@ public sealed class LaunchOptions
     public int WindowHeight { get; set; } = 720;
 
     public string? ReportPath { get; set; }
+
+    /// <summary>A leaderboard server to play on; null keeps the stored choice (the local boards by default).</summary>
+    public string? LeaderboardUrl { get; set; }
 }

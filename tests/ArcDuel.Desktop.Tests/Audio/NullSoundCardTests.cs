@@ -22,7 +22,7 @@ public sealed class NullSoundCardTests
     public NullSoundCardTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void Sandbox_opens_the_device_and_plays_sounds_and_music_through_it()
+    public void SandboxOpensTheDeviceAndPlaysSoundsAndMusicThroughIt()
     {
         if (!ProgramRunner.HasXvfb || !NativeLibrary.TryLoad("libasound.so.2", out var alsa))
         {

@@ -15,7 +15,7 @@ public sealed class RealClickTests
     public RealClickTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void Quick_clicks_with_no_delay_between_down_and_up_become_began_then_ended_on_the_next_frame()
+    public void QuickClicksWithNoDelayBetweenDownAndUpBecomeBeganThenEndedOnTheNextFrame()
     {
         if (!ProgramRunner.HasXvfb || !ProgramRunner.HasXdotool)
         {

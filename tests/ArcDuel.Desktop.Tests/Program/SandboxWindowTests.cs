@@ -21,7 +21,7 @@ public sealed class SandboxWindowTests
     [InlineData(1280, 720)]
     [InlineData(1000, 700)]
     [InlineData(1600, 900)]
-    public void Sandbox_draws_ragdoll_text_and_dialog_in_the_letterboxed_view(int width, int height)
+    public void SandboxDrawsRagdollTextAndDialogInTheLetterboxedView(int width, int height)
     {
         if (!ProgramRunner.HasXvfb)
         {
@@ -68,7 +68,7 @@ public sealed class SandboxWindowTests
     }
 
     [Fact]
-    public void Without_a_display_the_program_says_so_and_exits_with_code_2()
+    public void WithoutADisplayTheProgramSaysSoAndExitsWithCode2()
     {
         using var temp = new TempFolder();
         var run = ProgramRunner.RunWithoutDisplay("--mode", "sandbox", "--frames", "5", "--data-dir", temp.Path);
@@ -78,7 +78,7 @@ public sealed class SandboxWindowTests
     }
 
     [Fact]
-    public void Headless_run_needs_no_display_and_reports_its_frames()
+    public void HeadlessRunNeedsNoDisplayAndReportsItsFrames()
     {
         using var temp = new TempFolder();
         var report = temp.File("report.json");
@@ -93,7 +93,7 @@ public sealed class SandboxWindowTests
     [InlineData("--window", "12x10")]
     [InlineData("--screenshot", "shot.png@0")]
     [InlineData("--mode", "chess")]
-    public void Bad_options_are_refused_before_anything_opens(string option, string value)
+    public void BadOptionsAreRefusedBeforeAnythingOpens(string option, string value)
     {
         var run = ProgramRunner.RunWithoutDisplay("--headless", option, value);
         Assert.NotEqual(0, run.ExitCode);

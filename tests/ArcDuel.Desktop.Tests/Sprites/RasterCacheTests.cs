@@ -6,7 +6,7 @@ namespace ArcDuel.Desktop.Tests.Sprites;
 public sealed class RasterCacheTests
 {
     [Fact]
-    public void A_cached_raster_is_found_only_for_the_same_file_state_and_size()
+    public void ACachedRasterIsFoundOnlyForTheSameFileStateAndSize()
     {
         using var temp = new TempFolder();
         var svg = temp.File("pic.svg");

@@ -1,6 +1,7 @@
 using ArcDuel.Engine.Physics;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Combat;
 
@@ -47,7 +48,7 @@ public class GameControllerLayerTests
     [Fact]
     public void TheControllerResolvesTheTenLayersByName()
     {
-        using var scene = new GameControllerScene();
+        using var scene = new GameSceneFixture();
 
         Assert.Equal(
             [PhysicsLayers.RebornObject, PhysicsLayers.Target, PhysicsLayers.MyArrow, PhysicsLayers.MyCharacter, PhysicsLayers.EnemyArrow, PhysicsLayers.EnemyCharacter, PhysicsLayers.MyShield, PhysicsLayers.EnemyShield, PhysicsLayers.MyMagic, PhysicsLayers.EnemyMagic],

@@ -4,7 +4,7 @@ using ArcDuel.Engine.Assets;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Menu;
-using ArcDuel.Game.Tests.Combat;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Frame;
 
@@ -28,7 +28,7 @@ public partial class LanguageFilesTests
         var used = new SortedSet<string>(TextKeys.All()) { MsgDialog.OK_KEY, MsgDialog.YES_KEY };
         foreach (var mode in Enum.GetValues<GameMode>())
         {
-            using var scene = new GameControllerScene(mode, waveTable: """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""");
+            using var scene = new GameSceneFixture(mode, waves: """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""");
             var labels = new List<Localization>();
             foreach (var root in scene.Host.Runtime.ActiveScene.Roots)
             {

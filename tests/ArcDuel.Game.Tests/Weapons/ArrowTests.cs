@@ -13,7 +13,7 @@ public class ArrowTests
     [InlineData(false, 30f, 0.866f, 0.5f)]
     [InlineData(true, 30f, -0.866f, 0.5f)]
     [InlineData(true, -20f, -0.940f, -0.342f)]
-    public void Shot_flies_along_the_arrows_rotation_and_side(bool isRightHand, float degrees, float x, float y)
+    public void ShotFliesAlongTheArrowsRotationAndSide(bool isRightHand, float degrees, float x, float y)
     {
         using var rig = new WeaponRig();
         var arrow = rig.Spawn<Arrow>("Arrow");
@@ -30,7 +30,7 @@ public class ArrowTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Right_hand_bow_shoots_leftwards_whether_its_holder_is_mirrored_or_not(bool mirrored)
+    public void RightHandBowShootsLeftwardsWhetherItsHolderIsMirroredOrNot(bool mirrored)
     {
         using var rig = new WeaponRig();
         var bow = BowTests.ReadyBow(rig, isRightHand: true, mirrored: mirrored);
@@ -47,7 +47,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Flying_arrow_points_along_its_velocity_level_at_the_top_and_down_while_falling()
+    public void FlyingArrowPointsAlongItsVelocityLevelAtTheTopAndDownWhileFalling()
     {
         using var rig = new WeaponRig();
         var arrow = rig.Spawn<Arrow>("Arrow");
@@ -89,7 +89,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void A_head_hit_never_starts_damage_over_time_and_a_dream_arrow_in_the_body_puts_the_enemy_to_sleep()
+    public void AHeadHitNeverStartsDamageOverTimeAndADreamArrowInTheBodyPutsTheEnemyToSleep()
     {
         using var rig = new WeaponRig();
         var burnt = rig.MakeTarget(new Vec2(3f, 0f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), true));
@@ -105,7 +105,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Enemy_fire_arrow_does_only_the_hit()
+    public void EnemyFireArrowDoesOnlyTheHit()
     {
         using var rig = new WeaponRig();
         var me = rig.MakeTarget(new Vec2(-3f, 0f), isEnemy: false, (Vec2.Zero, new Vec2(0.4f, 1f), false));
@@ -117,7 +117,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Players_arrow_shoots_down_an_enemy_ball_which_bursts_where_it_is_and_goes_half_a_second_later()
+    public void PlayersArrowShootsDownAnEnemyBallWhichBurstsWhereItIsAndGoesHalfASecondLater()
     {
         using var rig = new WeaponRig();
         var ball = rig.Spawn<FireBall>("FireBall");
@@ -144,7 +144,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Players_meteor_stops_an_enemy_arrow_which_goes_back_to_its_pool_reset_half_a_second_later()
+    public void PlayersMeteorStopsAnEnemyArrowWhichGoesBackToItsPoolResetHalfASecondLater()
     {
         using var rig = new WeaponRig();
         var meteor = rig.Spawn<FireBall>("Meteor");
@@ -167,7 +167,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void A_ball_that_bursts_on_a_shield_and_is_then_shot_down_goes_back_to_its_pool_once()
+    public void ABallThatBurstsOnAShieldAndIsThenShotDownGoesBackToItsPoolOnce()
     {
         using var rig = new WeaponRig();
         using var log = DebugLog.Capture();

@@ -38,7 +38,7 @@ public class ContactRoutingTests
 
     [Theory]
     [MemberData(nameof(Table))]
-    public void Contact_is_routed_by_the_layer_pair_and_the_head_tag(int self, int other, bool head, string reaction, bool spent)
+    public void ContactIsRoutedByTheLayerPairAndTheHeadTag(int self, int other, bool head, string reaction, bool spent)
     {
         using var rig = new WeaponRig(allLayersMeet: true);
         var box = WeaponRig.MakeBox("touched", other, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
@@ -56,7 +56,7 @@ public class ContactRoutingTests
     }
 
     [Fact]
-    public void A_shield_contact_leaves_the_projectile_free_to_hit_a_body_later()
+    public void AShieldContactLeavesTheProjectileFreeToHitABodyLater()
     {
         using var rig = new WeaponRig(allLayersMeet: true);
         WeaponRig.MakeBox("shield", PhysicsLayers.EnemyShield, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
@@ -71,7 +71,7 @@ public class ContactRoutingTests
     }
 
     [Fact]
-    public void A_first_contact_that_matches_no_row_blocks_every_later_one_even_the_bounds()
+    public void AFirstContactThatMatchesNoRowBlocksEveryLaterOneEvenTheBounds()
     {
         using var rig = new WeaponRig(allLayersMeet: true);
         WeaponRig.MakeBox("other arrow", PhysicsLayers.MyArrow, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
@@ -87,7 +87,7 @@ public class ContactRoutingTests
     }
 
     [Fact]
-    public void Two_bodies_touched_in_one_step_route_only_the_first()
+    public void TwoBodiesTouchedInOneStepRouteOnlyTheFirst()
     {
         using var rig = new WeaponRig(allLayersMeet: true);
         WeaponRig.MakeBox("upper", PhysicsLayers.EnemyCharacter, new Vec2(0.5f, 0.5f), new Vec2(0.4f, 1f));
