@@ -5,18 +5,19 @@ namespace ArcDuel.Engine.Raylib.Text;
 
 /// <summary>
 /// Fonts per language: a language whose file uses letters the main font lacks (Japanese, Korean, Chinese) gets its
-/// own pair of sizes, the main font merged with the bold sans fontconfig names for that language. They are
-/// rasterized in the background from the start and uploaded when the language is first shown.
+/// own pair of sizes, the main font merged with the bold sans fontconfig names for that language. A language's
+/// fonts are made when it is first shown (a short pause once, at a change of scene or language), so a start in a
+/// Latin language reads no CJK font at all.
 /// </summary>
 public sealed unsafe partial class FontSet
 {
     /// <summary>Start of the CJK blocks (radicals, kana, ideographs, Hangul, full-width forms all lie above it).</summary>
     internal const int FirstCjkCodepoint = 0x2E80;
 
-    private static Task<List<LanguageRaster>>? _preparing;
+    private static (string AssetsRoot, byte[] Data, int[] Codepoints)? _preparedMain;
 
-    private readonly Dictionary<string, (RasterFont Large, RasterFont Small)> _languageFonts = new(StringComparer.OrdinalIgnoreCase);
-    private Task<List<LanguageRaster>>? _languageRasters;
+    private readonly Dictionary<string, (RasterFont Large, RasterFont Small)?> _languageFonts = new(StringComparer.OrdinalIgnoreCase);
+    private (string AssetsRoot, byte[] Data, int[] Codepoints)? _main;
     private string _languageTag = "en";
     private RasterFont? _currentLarge;
     private RasterFont? _currentSmall;
@@ -38,23 +39,46 @@ public sealed unsafe partial class FontSet
         }
     }
 
-    /// <summary>Starts rasterizing the language fonts with the main font's bytes; <see cref="Load"/> takes the result.</summary>
-    private static void PrepareLanguages(string assetsRoot, byte[] mainFont, int[] baseCodepoints) =>
-        _preparing = Task.Run(() => RasterizeLanguages(assetsRoot, mainFont, baseCodepoints));
+    /// <summary>Keeps the main font's bytes and codepoints for the language fonts; the next set made takes them.</summary>
+    private static void RememberMainFont(string assetsRoot, byte[] mainFont, int[] codepoints) =>
+        _preparedMain = (assetsRoot, mainFont, Array.FindAll(codepoints, static c => c < FirstCjkCodepoint));
 
-    private static List<LanguageRaster> RasterizeLanguages(string assetsRoot, byte[] mainFont, int[] baseCodepoints)
+    private void TakeMainFont()
     {
-        var rasters = new List<LanguageRaster>();
+        _main = _preparedMain;
+        _preparedMain = null;
+    }
+
+    private (RasterFont Large, RasterFont Small)? FontsFor(string tag)
+    {
+        if (_languageFonts.TryGetValue(tag, out var known))
+        {
+            return known;
+        }
+
+        (RasterFont, RasterFont)? pair = null;
+        if (_main is { } main && Rasterize(main.AssetsRoot, main.Data, main.Codepoints, tag) is { } raster)
+        {
+            pair = (Upload(raster.Large), Upload(raster.Small));
+        }
+
+        _languageFonts[tag] = pair;
+        return pair;
+    }
+
+    /// <summary>The language's two sizes, or null when its texts need no other font or no installed font covers it.</summary>
+    private static LanguageRaster? Rasterize(string assetsRoot, byte[] mainFont, int[] baseCodepoints, string tag)
+    {
         var folder = Path.Combine(assetsRoot, "lang");
         if (!Directory.Exists(folder))
         {
-            return rasters;
+            return null;
         }
 
         foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
         {
-            var (tag, codepoints) = ReadLanguage(file, baseCodepoints);
-            if (tag == null || !NeedsOwnFont(codepoints))
+            var (fileTag, codepoints) = ReadLanguage(file, baseCodepoints);
+            if (!string.Equals(fileTag, tag, StringComparison.OrdinalIgnoreCase) || !NeedsOwnFont(codepoints))
             {
                 continue;
             }
@@ -63,7 +87,7 @@ public sealed unsafe partial class FontSet
             if (found == null)
             {
                 DebugLog.Log($"No installed font covers language '{tag}': its letters the main font lacks will not show.");
-                continue;
+                return null;
             }
 
             var (face, fontFile) = found.Value;
@@ -73,7 +97,7 @@ public sealed unsafe partial class FontSet
             {
                 large?.Free();
                 small?.Free();
-                continue;
+                return null;
             }
 
             if (lacking.Count > 0)
@@ -81,10 +105,10 @@ public sealed unsafe partial class FontSet
                 DebugLog.Log($"Font {fontFile} lacks {lacking.Count} letters of language '{tag}': " + string.Join(" ", lacking.Select(c => "U+" + c.ToString("X4", System.Globalization.CultureInfo.InvariantCulture))));
             }
 
-            rasters.Add(new LanguageRaster(tag, fontFile, large, small));
+            return new LanguageRaster(tag, fontFile, large, small);
         }
 
-        return rasters;
+        return null;
     }
 
     /// <summary>The file's language tag ("tag" member, else the file name) and the codepoints its texts use plus the base set.</summary>
@@ -132,52 +156,17 @@ public sealed unsafe partial class FontSet
         return false;
     }
 
-    private (RasterFont Large, RasterFont Small)? FontsFor(string tag)
-    {
-        if (_languageFonts.TryGetValue(tag, out var pair))
-        {
-            return pair;
-        }
-
-        var task = _languageRasters;
-        if (task == null)
-        {
-            return null;
-        }
-
-        foreach (var raster in task.Result)
-        {
-            if (string.Equals(raster.Tag, tag, StringComparison.OrdinalIgnoreCase))
-            {
-                pair = (Upload(raster.Large), Upload(raster.Small));
-                _languageFonts[tag] = pair;
-                return pair;
-            }
-        }
-
-        return null;
-    }
-
-    private void TakeLanguageRasters() => _languageRasters = Interlocked.Exchange(ref _preparing, null);
-
     private void DisposeLanguages()
     {
-        foreach (var (large, small) in _languageFonts.Values)
+        foreach (var pair in _languageFonts.Values)
         {
-            large.Unload();
-            small.Unload();
+            if (pair is var (large, small))
+            {
+                large.Unload();
+                small.Unload();
+            }
         }
 
         _languageFonts.Clear();
-
-        // Rasters never shown still hold their native glyphs; uploaded ones gave them to their fonts.
-        if (_languageRasters is { IsCompletedSuccessfully: true } task)
-        {
-            foreach (var raster in task.Result)
-            {
-                raster.Large.Free();
-                raster.Small.Free();
-            }
-        }
     }
 }

@@ -21,7 +21,7 @@ public sealed unsafe partial class FontSet : IDisposable
         _large = large;
         _small = small;
         FilePath = file;
-        TakeLanguageRasters();
+        TakeMainFont();
     }
 
     /// <summary>The font file in use; null for the built-in fallback.</summary>
@@ -84,8 +84,8 @@ public sealed unsafe partial class FontSet : IDisposable
             return (null, null, null);
         }
 
-        // The two sizes rasterize side by side, the languages that need fonts of their own behind them.
-        PrepareLanguages(assetsRoot, data, Array.FindAll(codepoints, static c => c < FirstCjkCodepoint));
+        // The two sizes rasterize side by side; languages that need fonts of their own take them from here later.
+        RememberMainFont(assetsRoot, data, codepoints);
         var large = Task.Run(() => GlyphRaster.Rasterize(data, LargeSize, codepoints));
         var small = GlyphRaster.Rasterize(data, SmallSize, codepoints);
         return (file, large.Result, small);
