@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ArcDuel.Engine.Diagnostics;
 
 namespace ArcDuel.Engine.Raylib.Text;
 
@@ -24,8 +25,16 @@ internal static class LanguageFontFinder
 
         try
         {
+            // Checked like the main font: the native loader crashes on a damaged file instead of failing.
             var face = FontFile.Face(File.ReadAllBytes(parts[0]), index);
-            return face == null ? null : (face, parts[0]);
+            var problem = face == null ? "no such face in the file" : FontFileCheck.FindProblem(face);
+            if (problem != null)
+            {
+                DebugLog.Log($"Font {parts[0]} skipped for language '{tag}': {problem}.");
+                return null;
+            }
+
+            return (face!, parts[0]);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

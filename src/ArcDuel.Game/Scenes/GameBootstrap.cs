@@ -19,7 +19,7 @@ public static class GameBootstrap
         var mode = GameSession.ModeOf(options.Mode);
         GameSession.Reset(mode ?? GameMode.SinglePlayer, options.Seed, new SettingsStore(DataDirectory.Resolve(options.DataDir)));
 
-        // Other modes (the backend's sandbox) are not the game's.
+        // A mode the game does not know has no scene of its own.
         if (mode == null)
         {
             return null;

@@ -9,7 +9,7 @@ namespace ArcDuel.CommandLine;
 /// <summary>The program's flags, parsed into <see cref="LaunchOptions"/> and handed to the launcher.</summary>
 public static class LaunchCommand
 {
-    public static readonly string[] Modes = ["single", "two", "training", "tutorial", "sandbox"];
+    public static readonly string[] Modes = ["single", "two", "training", "tutorial"];
 
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/> with the options; returns the exit code.</summary>
     /// <remarks>A bad flag or value prints one line per fault on stderr and answers <see cref="ExitCodes.Usage"/> without running.</remarks>

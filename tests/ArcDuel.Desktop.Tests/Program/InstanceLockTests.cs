@@ -44,9 +44,8 @@ public sealed class InstanceLockTests(ITestOutputHelper output)
     [Fact]
     public void A_second_instance_in_a_window_shows_why_until_a_key_closes_it()
     {
-        if (!ProgramRunner.HasXvfb || !ProgramRunner.HasXdotool)
+        if (!WindowTestGate.CanRun(output, ProgramRunner.HasXvfb, "xvfb-run") || !WindowTestGate.CanRun(output, ProgramRunner.HasXdotool, "xdotool"))
         {
-            output.WriteLine("xvfb-run or xdotool is not installed: window test skipped.");
             return;
         }
 

@@ -37,9 +37,8 @@ public sealed class RequestedOutputTests(ITestOutputHelper output)
     [MemberData(nameof(FailedScreenshots))]
     public void A_screenshot_not_written_exits_with_code_4(string[] args, string said)
     {
-        if (!ProgramRunner.HasXvfb)
+        if (!WindowTestGate.CanRun(output, ProgramRunner.HasXvfb, "xvfb-run"))
         {
-            output.WriteLine("xvfb-run is not installed: window test skipped.");
             return;
         }
 

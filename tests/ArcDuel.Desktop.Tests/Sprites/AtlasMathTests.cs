@@ -26,6 +26,21 @@ public sealed class AtlasMathTests
         Assert.Equal(new byte[] { 255, 0, 0, 255, 255, 0, 0, 0, 255, 0, 0, 0 }, pixels);
     }
 
+    [Fact]
+    public void The_border_repeats_the_nearest_edge_pixel()
+    {
+        // A 2 × 1 picture (opaque red, half-clear blue) inside a border of one pixel: a 4 × 3 raster.
+        byte[] red = [255, 0, 0, 255], blue = [0, 0, 255, 128];
+        var pixels = new byte[4 * 3 * 4];
+        red.CopyTo(pixels, ((1 * 4) + 1) * 4);
+        blue.CopyTo(pixels, ((1 * 4) + 2) * 4);
+
+        SvgRasterizer.RepeatEdgesIntoBorder(pixels, 4, 3, 1);
+
+        byte[] row = [.. red, .. red, .. blue, .. blue];
+        Assert.Equal([.. row, .. row, .. row], pixels);
+    }
+
     [Theory]
     [InlineData("https://example.org/page", true)]
     [InlineData("http://example.org", true)]

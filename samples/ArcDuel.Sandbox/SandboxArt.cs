@@ -1,7 +1,8 @@
+using ArcDuel.Engine;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.Rendering;
 
-namespace ArcDuel.Engine.Raylib.Sandbox;
+namespace ArcDuel.Sandbox;
 
 /// <summary>Small helpers the sandbox builds its objects with.</summary>
 internal static class SandboxArt

@@ -1,8 +1,9 @@
+using ArcDuel.Engine;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.UI;
 using UiText = ArcDuel.Engine.UI.Text;
 
-namespace ArcDuel.Engine.Raylib.Sandbox;
+namespace ArcDuel.Sandbox;
 
 /// <summary>Builds the sandbox's UI elements: rectangles, images, labels, buttons and toggles.</summary>
 internal static class SandboxUi

@@ -1,19 +1,20 @@
 using System.Globalization;
 using System.Text;
+using ArcDuel.Engine;
 using ArcDuel.Engine.Audio;
 using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Mathematics;
-using ArcDuel.Engine.Physics;
+using ArcDuel.Engine.Raylib.Audio;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Engine.UI;
-using UiText = ArcDuel.Engine.UI.Text;
 using TouchInput = ArcDuel.Engine.Input.Input;
+using UiText = ArcDuel.Engine.UI.Text;
 
-namespace ArcDuel.Engine.Raylib.Sandbox;
+namespace ArcDuel.Sandbox;
 
 /// <summary>
-/// Runs the sandbox: clicks on the platform collapse it, the bowstring follows the shots, the shield pulses, the
-/// cooldown sweeps, a line shows the current drag, and a label lists this frame's touches.
+/// Runs the sandbox: the toggles switch the campfire, the clouds and the music, the cooldown sweeps, a line shows
+/// the current drag, and a label lists this frame's touches.
 /// </summary>
 internal sealed class SandboxController : Script
 {
@@ -24,30 +25,24 @@ internal sealed class SandboxController : Script
     private int _dragFinger = -1;
     private Vec3 _dragStart;
     private float _cooldown;
+    private bool _cloudsMove = true;
     private Task<AudioClip?>? _musicLoad;
     private bool _musicWanted;
     private int _shownTouches = -1;
 
-    public SandboxFigure? archer;
-    public Rigidbody2D? platform;
-    public LineRenderer? bowstring;
-    public SandboxArrows? arrows;
-    public SpriteRenderer? shield;
     public ParticleEmitter? fire;
+    public ParticleEmitter? sparks;
     public Transform[] clouds = [];
     public UiText? touchReadout;
     public Image? cooldownSweep;
     public Image? chargeBar;
-    public UiText? cooldownLabel;
-    public AudioSource? releaseSound;
-    public AudioSource? hitSound;
     public AudioSource? clickSound;
     public AudioSource? music;
 
-    public void CollapsePlatform()
+    public void Burst()
     {
         clickSound?.Play();
-        Collapse();
+        sparks?.Play();
     }
 
     public void ResetScene()
@@ -56,19 +51,16 @@ internal sealed class SandboxController : Script
         EngineRuntime.Current.Scenes.LoadScene(SandboxScene.Name);
     }
 
-    public void SetShield(bool on)
+    public void SetCampfire(bool on)
     {
         clickSound?.Play();
-        shield?.gameObject.SetActive(on);
+        fire?.gameObject.SetActive(on);
     }
 
-    public void SetShooting(bool on)
+    public void SetClouds(bool on)
     {
         clickSound?.Play();
-        if (arrows != null)
-        {
-            arrows.shooting = on;
-        }
+        _cloudsMove = on;
     }
 
     public void SetMusic(bool on)
@@ -104,26 +96,21 @@ internal sealed class SandboxController : Script
     {
         var time = EngineRuntime.Current.Time;
         HandleTouches();
-        PoseBowstring();
         UpdateMusic();
 
-        if (shield != null && shield.gameObject.activeSelf)
+        if (_cloudsMove)
         {
-            var pulse = 1.05f + (MathF.Sin(time.time * 3.1f) * 0.035f);
-            shield.transform.localScale = new Vec3(pulse, pulse, 1f);
-            shield.color = Color.White.WithAlpha(0.78f + (MathF.Sin(time.time * 2.3f) * 0.12f));
-        }
-
-        for (var i = 0; i < clouds.Length; i++)
-        {
-            var p = clouds[i].localPosition;
-            p.X += time.deltaTime * (0.25f + (i * 0.12f));
-            if (p.X > 12.5f)
+            for (var i = 0; i < clouds.Length; i++)
             {
-                p.X = -12.5f;
-            }
+                var p = clouds[i].localPosition;
+                p.X += time.deltaTime * (0.25f + (i * 0.12f));
+                if (p.X > 12.5f)
+                {
+                    p.X = -12.5f;
+                }
 
-            clouds[i].localPosition = p;
+                clouds[i].localPosition = p;
+            }
         }
 
         _cooldown = (_cooldown + time.deltaTime) % CooldownSeconds;
@@ -139,43 +126,14 @@ internal sealed class SandboxController : Script
         }
     }
 
-    private void Collapse()
-    {
-        if (archer == null || archer.Collapsed)
-        {
-            return;
-        }
-
-        if (platform != null)
-        {
-            platform.bodyType = RigidbodyType2D.Dynamic;
-            platform.angularVelocity = -40f;
-        }
-
-        archer.Collapse(new Vec2(1.2f, 1.5f));
-        if (arrows != null)
-        {
-            arrows.shooting = false;
-        }
-
-        bowstring?.gameObject.SetActive(false);
-        EngineRuntime.Current.Services?.Vibrate();
-        hitSound?.Play();
-    }
-
     private void HandleTouches()
     {
         var camera = Camera.main;
         var events = EventSystem.current;
         var count = TouchInput.touchCount;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && camera != null; i++)
         {
             var touch = TouchInput.GetTouch(i);
-            if (camera == null)
-            {
-                break;
-            }
-
             var world = camera.ScreenToWorldPoint(new Vec3(touch.position, 0f));
             world.Z = 0f;
             if (touch.phase == TouchPhase.Began)
@@ -183,11 +141,6 @@ internal sealed class SandboxController : Script
                 if (events?.IsPointerOverUI(touch.fingerId) == true)
                 {
                     continue;
-                }
-
-                if (HitsArcherOrPlatform(new Vec2(world.X, world.Y)))
-                {
-                    Collapse();
                 }
 
                 _dragFinger = touch.fingerId;
@@ -230,49 +183,11 @@ internal sealed class SandboxController : Script
         }
     }
 
-    private bool HitsArcherOrPlatform(Vec2 world)
-    {
-        if (platform != null)
-        {
-            var p = platform.transform.position;
-            if (MathF.Abs(world.X - p.X) < 1.5f && world.Y > p.Y - 0.4f && world.Y < p.Y + 2.1f)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void PoseBowstring()
-    {
-        if (bowstring == null || !bowstring.isActiveAndEnabled)
-        {
-            return;
-        }
-
-        // Limb tips on the string side of the art (left), the nock drawn back towards the archer.
-        var pull = arrows != null && arrows.shooting ? arrows.Readiness : 0f;
-        bowstring.SetPosition(0, new Vec3(-0.088f, 0.552f, 0f));
-        bowstring.SetPosition(1, new Vec3(-0.088f - (0.3f * pull), 0f, 0f));
-        bowstring.SetPosition(2, new Vec3(-0.088f, -0.552f, 0f));
-    }
-
     private IEnumerator<object?> LoadSounds()
     {
         yield return null;
         yield return null;
         var assets = EngineRuntime.Current.Assets;
-        if (releaseSound != null)
-        {
-            releaseSound.clip = assets.LoadSound("Bow");
-        }
-
-        if (hitSound != null)
-        {
-            hitSound.clip = assets.LoadSound("Hit");
-        }
-
         if (clickSound != null)
         {
             clickSound.clip = assets.LoadSound("Click");
@@ -282,7 +197,7 @@ internal sealed class SandboxController : Script
         var text = assets.LoadText("sounds/Music")?.text;
         if (text != null)
         {
-            _musicLoad = Task.Run(() => Raylib.Audio.SynthesizedSoundLoader.Load("Music", text));
+            _musicLoad = Task.Run(() => SynthesizedSoundLoader.Load("Music", text));
         }
     }
 

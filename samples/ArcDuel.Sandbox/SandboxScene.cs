@@ -1,23 +1,22 @@
+using ArcDuel.Engine;
 using ArcDuel.Engine.Audio;
 using ArcDuel.Engine.Mathematics;
-using ArcDuel.Engine.Physics;
 using ArcDuel.Engine.Raylib.Input;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Engine.UI;
 
-namespace ArcDuel.Engine.Raylib.Sandbox;
+namespace ArcDuel.Sandbox;
 
 /// <summary>
-/// The backend's test bed: a frozen archer on a platform that collapses when clicked, arrows that fly and stick in
-/// a target with a burst of sparks, a campfire, a shielded enemy, and a dialog with buttons, toggles, a radial fill
-/// and a scrolling list, in text of several sizes.
+/// The backend's widgets the game does not show yet, on one screen: drifting clouds and a campfire, and a dialog
+/// with buttons, toggles, a radial fill, a fill bar and a scrolling list, in text of several sizes and accents.
 /// </summary>
 public static class SandboxScene
 {
     public const string Name = "sandbox";
 
     /// <summary>Ground level of the background picture in world units.</summary>
-    public const float GroundY = -4.46f;
+    private const float GroundY = -4.46f;
 
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, Build);
 
@@ -33,60 +32,6 @@ public static class SandboxScene
         SandboxArt.SpriteObject("Background", world.transform, "world/background", Vec2.Zero, -100);
         var cloudA = SandboxArt.SpriteObject("Cloud", world.transform, "world/cloud", new Vec2(-4f, 3.6f), -90, 0.9f);
         var cloudB = SandboxArt.SpriteObject("Cloud", world.transform, "world/cloud", new Vec2(3.5f, 4.3f), -90, 0.6f);
-
-        var ground = new GameObject("Ground", world.transform);
-        ground.transform.localPosition = new Vec3(0f, GroundY - 0.5f, 0f);
-        ground.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
-        ground.AddComponent<BoxCollider2D>().size = new Vec2(40f, 1f);
-
-        // The archer's platform: a grassy slab standing on nothing until it is clicked.
-        var platform = SandboxArt.SpriteObject("Platform", world.transform, "world/plane", new Vec2(-7f, -1.6f), 5);
-        platform.transform.localScale = new Vec3(2.4f, 2f, 1f);
-        var platformBody = platform.AddComponent<Rigidbody2D>();
-        platformBody.bodyType = RigidbodyType2D.Kinematic;
-        platformBody.mass = 4f;
-        platform.AddComponent<BoxCollider2D>().size = new Vec2(1.2f, 0.3f);
-
-        var archer = SandboxFigure.Build("MainCharacter", world.transform, new Vec2(-7.3f, -1.6f + 0.28f), facingRight: true, archerPose: true, physics: true);
-        var bow = new GameObject("Bow", archer.Hand);
-        SandboxArt.AddSprite(bow, "weapons/Bow", 13);
-        bow.transform.localEulerAngles = new Vec3(0f, 0f, -90f);
-        var bowstring = bow.AddComponent<LineRenderer>();
-        bowstring.positionCount = 3;
-        bowstring.startWidth = bowstring.endWidth = 0.03f;
-        bowstring.startColor = bowstring.endColor = Color.FromHex("#f1ead8");
-        bowstring.sortingOrder = 12;
-
-        // The target on a post, and a shielded enemy between it and the archer.
-        var post = new GameObject("Post", world.transform);
-        var postLine = post.AddComponent<LineRenderer>();
-        postLine.useWorldSpace = true;
-        postLine.SetPositions([new Vec3(2.8f, GroundY, 0f), new Vec3(2.8f, GroundY + 1.3f, 0f)]);
-        postLine.startWidth = postLine.endWidth = 0.12f;
-        postLine.startColor = Color.FromHex("#5a3a22");
-        postLine.endColor = Color.FromHex("#7a5232");
-        postLine.sortingOrder = 4;
-        var target = SandboxArt.SpriteObject("Target", world.transform, "world/target", new Vec2(2.8f, GroundY + 1.75f), 6);
-
-        var enemy = SandboxFigure.Build("Enemy2", world.transform, new Vec2(-1.2f, GroundY), facingRight: false, archerPose: false, physics: false);
-        var shield = SandboxArt.SpriteObject("Shield", world.transform, "effects/EnergyShield", new Vec2(-1.2f, GroundY + 0.8f), 20, 1.05f);
-
-        var sparks = new GameObject("Sparks", world.transform).AddComponent<ParticleEmitter>();
-        sparks.playOnEnable = false;
-        sparks.burstCount = 28;
-        sparks.maxParticles = 120;
-        sparks.lifetimeMin = 0.3f;
-        sparks.lifetimeMax = 0.75f;
-        sparks.speedMin = 1.5f;
-        sparks.speedMax = 4.5f;
-        sparks.direction = 180f;
-        sparks.coneAngle = 150f;
-        sparks.gravityScale = 0.6f;
-        sparks.startSize = 0.14f;
-        sparks.endSize = 0.02f;
-        sparks.startColor = Color.FromHex("#fff0a0");
-        sparks.endColor = new Color(1f, 0.35f, 0.1f, 0f);
-        sparks.sortingOrder = 25;
 
         var fire = new GameObject("Campfire", world.transform).AddComponent<ParticleEmitter>();
         fire.transform.localPosition = new Vec3(-4.3f, GroundY + 0.05f, 0f);
@@ -109,35 +54,37 @@ public static class SandboxScene
         fire.sortingOrder = 7;
         fire.seed = 7;
 
-        // Sounds (clips are synthesized a few frames after start, so the first frame comes quickly).
+        var sparks = new GameObject("Sparks", world.transform).AddComponent<ParticleEmitter>();
+        sparks.transform.localPosition = new Vec3(-4.3f, GroundY + 0.3f, 0f);
+        sparks.playOnEnable = false;
+        sparks.burstCount = 28;
+        sparks.maxParticles = 120;
+        sparks.lifetimeMin = 0.3f;
+        sparks.lifetimeMax = 0.75f;
+        sparks.speedMin = 1.5f;
+        sparks.speedMax = 4.5f;
+        sparks.direction = 90f;
+        sparks.coneAngle = 150f;
+        sparks.gravityScale = 0.6f;
+        sparks.startSize = 0.14f;
+        sparks.endSize = 0.02f;
+        sparks.startColor = Color.FromHex("#fff0a0");
+        sparks.endColor = new Color(1f, 0.35f, 0.1f, 0f);
+        sparks.sortingOrder = 25;
+
+        // Clips are synthesized a few frames after start, so the first frame comes quickly.
         var audio = new GameObject("Audio", world.transform);
-        var releaseSound = audio.AddComponent<AudioSource>();
-        var hitSound = audio.AddComponent<AudioSource>();
         var clickSound = audio.AddComponent<AudioSource>();
         var music = audio.AddComponent<AudioSource>();
         music.loop = true;
         music.volume = 0.5f;
 
-        var arrows = world.AddComponent<SandboxArrows>();
-        arrows.bow = bow.transform;
-        arrows.target = target.transform;
-        arrows.sparks = sparks;
-        arrows.releaseSound = releaseSound;
-        arrows.hitSound = hitSound;
-
         var controller = world.AddComponent<SandboxController>();
-        controller.archer = archer;
-        controller.platform = platformBody;
-        controller.bowstring = bowstring;
-        controller.arrows = arrows;
-        controller.shield = shield.GetComponent<SpriteRenderer>();
         controller.fire = fire;
+        controller.sparks = sparks;
         controller.clouds = [cloudA.transform, cloudB.transform];
-        controller.releaseSound = releaseSound;
-        controller.hitSound = hitSound;
         controller.clickSound = clickSound;
         controller.music = music;
-        _ = enemy;
 
         BuildUi(controller);
     }
@@ -156,10 +103,10 @@ public static class SandboxScene
         var help = SandboxUi.Node("Help", root, topLeft, topLeft, new Vec2(46f, -176f), new Vec2(1240f, 170f));
         SandboxUi.Label(
             help,
-            "Click the platform to collapse it · drag anywhere to see the touches\n"
+            "Drag anywhere to see the touches\n"
             + VirtualFingerKeys.KeyboardHelp + "\n"
             + VirtualFingerKeys.GamepadHelp + "\n"
-            + "F11 or Alt+Enter: fullscreen · F9: screenshot · Esc: back",
+            + "F11 or Alt+Enter: fullscreen · F9: screenshot",
             24,
             Color.White,
             TextAnchor.UpperLeft,
@@ -190,9 +137,9 @@ public static class SandboxScene
         SandboxUi.Label(body, "Ärger im Paradies? Übung macht den Meister: zielen, spannen, loslassen — et voilà, naïve façade!", 26, SandboxUi.Ink, TextAnchor.UpperLeft);
 
         var toggles = SandboxUi.Node("Toggles", face, top, top, new Vec2(0f, -222f), new Vec2(492f, 170f));
-        SandboxUi.Toggle(toggles, "Shield bubble", new Vec2(0f, 0f), true, on => controller.SetShield(on));
-        SandboxUi.Toggle(toggles, "Arrows", new Vec2(0f, -56f), true, on => controller.SetShooting(on));
-        SandboxUi.Toggle(toggles, "Music", new Vec2(0f, -112f), false, on => controller.SetMusic(on));
+        SandboxUi.Toggle(toggles, "Campfire", new Vec2(0f, 0f), true, controller.SetCampfire);
+        SandboxUi.Toggle(toggles, "Clouds", new Vec2(0f, -56f), true, controller.SetClouds);
+        SandboxUi.Toggle(toggles, "Music", new Vec2(0f, -112f), false, controller.SetMusic);
 
         // Cooldown: a skill icon under a dark radial sweep.
         var cooldown = SandboxUi.Node("Cooldown", face, top, new Vec2(0f, 1f), new Vec2(-246f, -402f), new Vec2(120f, 120f));
@@ -209,11 +156,11 @@ public static class SandboxScene
         barFill.fillMethod = FillMethod.Horizontal;
         controller.chargeBar = barFill;
         var cooldownLabel = SandboxUi.Node("CooldownLabel", face, top, new Vec2(0f, 1f), new Vec2(-106f, -470f), new Vec2(352f, 44f));
-        controller.cooldownLabel = SandboxUi.Label(cooldownLabel, "Energy shield", 26, SandboxUi.Ink, TextAnchor.MiddleLeft);
+        SandboxUi.Label(cooldownLabel, "Energy shield", 26, SandboxUi.Ink, TextAnchor.MiddleLeft);
 
         BuildList(face);
 
-        SandboxUi.Button(face, "Collapse", new Vec2(0.5f, 0f), new Vec2(-124f, 62f), new Vec2(230f, 69f), controller.CollapsePlatform);
+        SandboxUi.Button(face, "Sparks", new Vec2(0.5f, 0f), new Vec2(-124f, 62f), new Vec2(230f, 69f), controller.Burst);
         SandboxUi.Button(face, "Reset", new Vec2(0.5f, 0f), new Vec2(124f, 62f), new Vec2(230f, 69f), controller.ResetScene);
     }
 
