@@ -69,7 +69,7 @@ public class ArrowTests
     [InlineData(ArrowType.PoisonArrow, new[] { 0.0, 1.0, 2.0, 3.0 })]
     [InlineData(ArrowType.FireArrow, new[] { 0.0, 2.5 })]
     [InlineData(ArrowType.Arrow, new[] { 0.0 })]
-    public void Fire_and_poison_arrows_hurt_again_at_their_rhythm_after_a_body_hit(ArrowType type, double[] hitTimes)
+    public void FireAndPoisonArrowsHurtAgainAtTheirRhythmAfterABodyHit(ArrowType type, double[] hitTimes)
     {
         using var rig = new WeaponRig();
         var enemy = rig.MakeTarget(new Vec2(3f, 0f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), false));
