@@ -3,6 +3,7 @@ using ArcDuel.Engine;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Physics;
+using ArcDuel.Game.Combat;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -90,12 +91,12 @@ public static class PhysicsBench
     private static BenchScene BuildScene(PhysicsWorld world)
     {
         var matrix = world.CollisionMatrix;
-        foreach (var character in new[] { PhysicsLayers.MyCharacter, PhysicsLayers.EnemyCharacter })
+        foreach (var character in new[] { GameLayers.MyCharacter, GameLayers.EnemyCharacter })
         {
             matrix.SetCollision(character, character, false);
         }
 
-        matrix.SetCollision(PhysicsLayers.MyArrow, PhysicsLayers.MyArrow, false);
+        matrix.SetCollision(GameLayers.MyArrow, GameLayers.MyArrow, false);
 
         var scene = new BenchScene();
         Fixed("Ground", new Vec2(0, -4f), new Vec2(60, 1));
@@ -106,7 +107,7 @@ public static class PhysicsBench
         {
             var standing = i < 6;
             var x = -12f + (i * 2.2f);
-            var parts = Ragdoll(new Vec2(x, standing ? -2.1f : 0f), i % 2 == 0 ? PhysicsLayers.MyCharacter : PhysicsLayers.EnemyCharacter, i % 3 == 0);
+            var parts = Ragdoll(new Vec2(x, standing ? -2.1f : 0f), i % 2 == 0 ? GameLayers.MyCharacter : GameLayers.EnemyCharacter, i % 3 == 0);
             scene.RagdollParts.AddRange(parts);
             if (!standing)
             {
@@ -130,7 +131,7 @@ public static class PhysicsBench
 
         for (var i = 0; i < Balls; i++)
         {
-            var ball = new GameObject("Ball" + i) { layer = PhysicsLayers.EnemyMagic };
+            var ball = new GameObject("Ball" + i) { layer = GameLayers.EnemyMagic };
             ball.transform.position = new Vec3(-10 + i, 3 + (0.3f * i), 0);
             var body = ball.AddComponent<Rigidbody2D>();
             var circle = ball.AddComponent<CircleCollider2D>();
@@ -143,14 +144,14 @@ public static class PhysicsBench
 
     private static void Fixed(string name, Vec2 position, Vec2 size)
     {
-        var go = new GameObject(name) { layer = PhysicsLayers.RebornObject };
+        var go = new GameObject(name) { layer = GameLayers.RebornObject };
         go.transform.position = new Vec3(position, 0);
         go.AddComponent<BoxCollider2D>().size = size;
     }
 
     private static Rigidbody2D Arrow(string name, Vec2 position)
     {
-        var go = new GameObject(name) { layer = PhysicsLayers.MyArrow };
+        var go = new GameObject(name) { layer = GameLayers.MyArrow };
         go.transform.position = new Vec3(position, 0);
         var body = go.AddComponent<Rigidbody2D>();
         body.mass = 0.05f;
