@@ -165,10 +165,12 @@ public class BodyMotionTests
         body.Sleep();
         scene.Step(10);
         Assert.True(body.IsSleeping());
+        Assert.False(body.IsBodyAwake());
         Assert.Equal(asleepAt, body.transform.position);
 
         body.WakeUp();
         scene.Step(10);
+        Assert.True(body.IsBodyAwake());
         Assert.True(body.transform.position.Y < asleepAt.Y - 0.1f);
 
         body.simulated = false;
@@ -199,6 +201,34 @@ public class BodyMotionTests
 
         // Δv = F / m × dt
         Assert.Equal(1f, body.velocity.X, 3);
+    }
+
+    [Fact]
+    public void ACopiedTemplateBodyKeepsItsSettingsAndTheVelocityGivenBeforeItExisted()
+    {
+        var scene = new PhysicsScene();
+        scene.World.Gravity = Vec2.Zero;
+        var template = new GameObject("Template");
+        template.SetActive(false);
+        var body = template.AddComponent<Rigidbody2D>();
+        template.AddComponent<CircleCollider2D>().radius = 0.2f;
+        body.gravityScale = 0.5f;
+        body.mass = 2f;
+        body.drag = 0.3f;
+        body.angularDrag = 0.7f;
+        body.constraints = RigidbodyConstraints2D.FreezeRotation;
+        body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        body.velocity = new Vec2(3f, 0f);
+
+        var copy = GameObject.Instantiate(template).GetComponent<Rigidbody2D>()!;
+        copy.gameObject.SetActive(true);
+        scene.Step();
+
+        Assert.Equal(
+            (0.5f, 2f, 0.3f, 0.7f, RigidbodyConstraints2D.FreezeRotation, CollisionDetectionMode2D.Continuous, true),
+            (copy.gravityScale, copy.mass, copy.drag, copy.angularDrag, copy.constraints, copy.collisionDetectionMode, copy.simulated));
+        Assert.True(copy.velocity.X > 2.5f, $"velocity {copy.velocity}");
+        Assert.True(copy.position.X > 0.04f);
     }
 
     private static float DeltaDegrees(float a, float b)
