@@ -2,14 +2,17 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Physics.Internal;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace ArcDuel.Engine.Physics;
 
-// Contacts recorded during the step (one per touching pair) and delivered to scripts after it.
+// Contacts recorded during the step (one per pair of touching bodies) and delivered to scripts after it.
 public sealed partial class PhysicsWorld
 {
+    // Touching shape pairs per body pair, and the body pair of each touching library contact.
     private readonly Dictionary<long, int> _touchingPairs = new();
+    private readonly Dictionary<Contact, long> _touchingContacts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collision2D> _collisionPool = new();
     private ContactEvent[] _events = new ContactEvent[64];
     private int _eventCount;
@@ -86,8 +89,11 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        // A collider made of several shapes enters once, however many of its shapes touch.
-        ref var touching = ref CollectionsMarshal.GetValueRefOrAddDefault(_touchingPairs, PairKey(a.Id, b.Id), out _);
+        // Two bodies enter once, however many of their shapes (and colliders) touch: one strike scores once.
+        var isTrigger = fixtureA.IsSensor || fixtureB.IsSensor;
+        var key = PairKey(OwnerId(fixtureA, a), OwnerId(fixtureB, b)) | (isTrigger ? long.MinValue : 0L);
+        _touchingContacts[contact] = key;
+        ref var touching = ref CollectionsMarshal.GetValueRefOrAddDefault(_touchingPairs, key, out _);
         touching++;
         if (touching == 1)
         {
@@ -99,12 +105,12 @@ public sealed partial class PhysicsWorld
 
     private void OnEndContact(Contact contact)
     {
-        if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b)
+        // The key comes from the begin: by now a fixture may be leaving its body.
+        if (!_touchingContacts.Remove(contact, out var key))
         {
             return;
         }
 
-        var key = PairKey(a.Id, b.Id);
         ref var touching = ref CollectionsMarshal.GetValueRefOrNullRef(_touchingPairs, key);
         if (Unsafe.IsNullRef(ref touching))
         {
@@ -117,6 +123,9 @@ public sealed partial class PhysicsWorld
             _touchingPairs.Remove(key);
         }
     }
+
+    /// <summary>The body a fixture moves with: its component body, or the collider itself when fixed in the world.</summary>
+    private static int OwnerId(Fixture fixture, Collider2D collider) => fixture.Body?.Tag is Rigidbody2D body ? body.Id : collider.Id;
 
     private void Record(Contact contact, Collider2D a, Collider2D b)
     {
