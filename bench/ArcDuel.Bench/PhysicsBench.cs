@@ -19,9 +19,8 @@ namespace ArcDuel.Bench;
 /// (inactive), 30 arrows and 6 fire balls in flight (continuous, shot again once they stop or leave the field), the
 /// field's bounds and each archer's platform.
 /// The facade steps it 3000 times; in the same run a copy of the same library world (same broad phase, same bodies,
-/// joints and filters) is stepped bare, its standing parts driven to the very poses the facade's transforms reach, as
-/// a careful user of the library would drive kinematic bodies (velocities for one step), and the same arrows shot
-/// again by hand. Animating the transforms is the game's code and is timed on neither side; everything the facade
+/// joints and filters) is stepped bare, its standing parts put on the very poses the facade's transforms reach, as a
+/// careful user of the library would move kinematic bodies, and the same arrows shot again by hand. Animating the transforms is the game's code and is timed on neither side; everything the facade
 /// then does to follow them is timed. Prints the cost ratio, and the managed bytes per step of our code apart from
 /// what the library's step allocates.
 /// </summary>
@@ -47,8 +46,8 @@ public static class PhysicsBench
         world.Step(Dt);
         world.DispatchContacts();
 
-        var raw = CopyWorld(world.Simulation, scene, out var rawArrows, out var rawDriven);
-        var targets = new (AVec2 Position, float Angle)[scene.Driven.Count];
+        var raw = CopyWorld(world.Simulation, scene, out var rawArrows, out var rawMoved);
+        var targets = new (AVec2 Position, float Angle)[scene.Moved.Count];
         var relaunched = new bool[3];
         var random = new Random(7);
         var launches = new Vec2[FlyingArrows + FireBalls];
@@ -66,9 +65,9 @@ public static class PhysicsBench
         {
             var measured = step >= WarmupSteps;
             Animate(scene, step);
-            for (var i = 0; i < scene.Driven.Count; i++)
+            for (var i = 0; i < scene.Moved.Count; i++)
             {
-                PoseMath.GetFrame(scene.Driven[i].transform, out var p, out var a);
+                PoseMath.GetFrame(scene.Moved[i].transform, out var p, out var a);
                 targets[i] = (PoseMath.ToAether(p), a);
             }
 
@@ -77,7 +76,7 @@ public static class PhysicsBench
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             RelaunchRaw(rawArrows, launches, step, relaunched);
-            Drive(rawDriven, targets);
+            Follow(raw, rawMoved, targets);
             raw.Step(Dt);
             var t1 = Stopwatch.GetTimestamp();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -108,7 +107,7 @@ public static class PhysicsBench
             simulated += body.Enabled ? 1 : 0;
         }
 
-        Console.WriteLine($"physics: {scene.BodyCount} bodies ({simulated} simulated, {scene.Driven.Count} moved by their transforms), {scene.JointCount} joints, {Steps} steps");
+        Console.WriteLine($"physics: {scene.BodyCount} bodies ({simulated} simulated, {scene.Moved.Count} moved by their transforms), {scene.JointCount} joints, {Steps} steps");
         Console.WriteLine($"physics: raw library step  {rawTicks * perStep:F3} ms/step, {rawBytes / (double)Steps:F0} B/step");
         Console.WriteLine($"physics: facade step       {facadeTicks * perStep:F3} ms/step (library part {world.LibraryTicks * perStep:F3} ms)");
         Console.WriteLine($"physics: facade / raw      {facadeTicks / (double)rawTicks:F3} (goal <= 1.15)");
@@ -138,7 +137,7 @@ public static class PhysicsBench
             if (standing)
             {
                 scene.Standing.Add(archer);
-                scene.Driven.AddRange(archer.Parts);
+                scene.Moved.AddRange(archer.Parts);
             }
             else
             {
@@ -161,7 +160,7 @@ public static class PhysicsBench
         shieldBody.bodyType = RigidbodyType2D.Kinematic;
         shield.AddComponent<CircleCollider2D>().radius = 0.88f;
         scene.Shield = shield.transform;
-        scene.Driven.Add(shieldBody);
+        scene.Moved.Add(shieldBody);
 
         for (var i = 0; i < PooledArrows; i++)
         {
@@ -343,21 +342,35 @@ public static class PhysicsBench
         return (at, fromRight ? new Vec2(-v.X, v.Y) : v);
     }
 
-    /// <summary>Kinematic bodies sent to their next pose over one step, the library's own way to move them.</summary>
-    private static void Drive(List<Body> bodies, (AVec2 Position, float Angle)[] targets)
+    /// <summary>
+    /// Kinematic bodies put on their next pose, as a careful user of the library would: the moved ones only, without
+    /// a pair search each, and one search for the lot before the step. (Sending them there by velocity costs the
+    /// library's step more than this: every moving kinematic body becomes an island of its own.)
+    /// </summary>
+    private static void Follow(World world, List<Body> bodies, (AVec2 Position, float Angle)[] targets)
     {
+        var moved = false;
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             var (p, a) = targets[i];
             var angle = PoseMath.Unwrap(a, body.Rotation);
-            body.LinearVelocity = (p - body.Position) * (1f / Dt);
-            body.AngularVelocity = (angle - body.Rotation) * (1f / Dt);
+            if (p != body.Position || angle != body.Rotation)
+            {
+                body.SetTransformIgnoreContacts(ref p, angle);
+                moved = true;
+            }
+        }
+
+        if (moved)
+        {
+            var contacts = world.ContactManager;
+            contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
         }
     }
 
     /// <summary>The same library world, body for body and joint for joint, with no facade around it.</summary>
-    private static World CopyWorld(World source, BenchScene scene, out List<Body> projectiles, out List<Body> driven)
+    private static World CopyWorld(World source, BenchScene scene, out List<Body> projectiles, out List<Body> moved)
     {
         var copy = new World(new FilteredBroadPhase()) { Gravity = source.Gravity };
         var map = new Dictionary<Body, Body>();
@@ -412,7 +425,7 @@ public static class PhysicsBench
         }
 
         projectiles = scene.Projectiles.ConvertAll(p => map[p.Body!]);
-        driven = scene.Driven.ConvertAll(p => map[p.Body!]);
+        moved = scene.Moved.ConvertAll(p => map[p.Body!]);
         return copy;
     }
 
@@ -434,7 +447,7 @@ public static class PhysicsBench
         public List<BenchArcher> Standing { get; } = new();
 
         /// <summary>Kinematic bodies the per-frame code moves through their transforms.</summary>
-        public List<Rigidbody2D> Driven { get; } = new();
+        public List<Rigidbody2D> Moved { get; } = new();
 
         public List<Rigidbody2D> Projectiles { get; } = new();
 

@@ -8,6 +8,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IWorldMember> _queue = new();
     private readonly List<Rigidbody2D> _bodies = new();
+
+    // The bodies in the simulation, parents first: the only ones a step or a query visits. Stuck, pooled and parked
+    // bodies stay out of it until they are switched on again.
+    private readonly List<Rigidbody2D> _simulatedBodies = new();
     private readonly List<Collider2D> _hosted = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<HingeJoint2D> _waitingJoints = new();
@@ -76,7 +80,6 @@ public sealed partial class PhysicsWorld
     internal void AddBody(Rigidbody2D body)
     {
         _bodies.Add(body);
-        _orderDirty = true;
         for (var i = 0; i < _waitingJoints.Count; i++)
         {
             _waitingJoints[i].IsWaitingForBodies = false;
@@ -86,7 +89,31 @@ public sealed partial class PhysicsWorld
         _waitingJoints.Clear();
     }
 
-    internal void RemoveBody(Rigidbody2D body) => _bodies.Remove(body);
+    internal void RemoveBody(Rigidbody2D body)
+    {
+        _bodies.Remove(body);
+        TrackSimulation(body, false);
+    }
+
+    /// <summary>Keeps the list of simulated bodies in line with a body's library state.</summary>
+    internal void TrackSimulation(Rigidbody2D body, bool simulated)
+    {
+        if (body.IsListedAsSimulated == simulated)
+        {
+            return;
+        }
+
+        body.IsListedAsSimulated = simulated;
+        if (simulated)
+        {
+            _simulatedBodies.Add(body);
+            _orderDirty = true;
+        }
+        else
+        {
+            _simulatedBodies.Remove(body);
+        }
+    }
 
     internal void MarkOrderDirty() => _orderDirty = true;
 
@@ -127,17 +154,18 @@ public sealed partial class PhysicsWorld
 
     private void SortBodies()
     {
-        for (var i = 1; i < _bodies.Count; i++)
+        var bodies = _simulatedBodies;
+        for (var i = 1; i < bodies.Count; i++)
         {
-            var item = _bodies[i];
+            var item = bodies[i];
             var j = i - 1;
-            while (j >= 0 && Before(item, _bodies[j]))
+            while (j >= 0 && Before(item, bodies[j]))
             {
-                _bodies[j + 1] = _bodies[j];
+                bodies[j + 1] = bodies[j];
                 j--;
             }
 
-            _bodies[j + 1] = item;
+            bodies[j + 1] = item;
         }
 
         _orderDirty = false;

@@ -97,13 +97,9 @@ public sealed partial class PhysicsWorld
         }
 
         _querySyncStamp = stamp;
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _simulatedBodies.Count; i++)
         {
-            var body = _bodies[i];
-            if (body.Body!.Enabled)
-            {
-                body.TeleportIfMoved();
-            }
+            _simulatedBodies[i].TeleportIfMoved();
         }
 
         for (var i = 0; i < _hosted.Count; i++)

@@ -21,9 +21,10 @@ public sealed partial class PhysicsWorld
         }
 
         var gravity = Gravity;
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = _simulatedBodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            _bodies[i].BeforeStep(gravity);
+            bodies[i].BeforeStep(gravity);
         }
 
         for (var i = 0; i < _hosted.Count; i++)
@@ -47,9 +48,9 @@ public sealed partial class PhysicsWorld
         _stepCount++;
 
         // Parents first, so a child's world pose is written over its parent's new pose.
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            _bodies[i].AfterStep();
+            bodies[i].AfterStep();
         }
     }
 

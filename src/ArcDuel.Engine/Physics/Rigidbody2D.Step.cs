@@ -6,15 +6,10 @@ namespace ArcDuel.Engine.Physics;
 // What the body does around each step: moved transforms and pending forces in before it, the simulated pose out after.
 public sealed partial class Rigidbody2D
 {
+    /// <summary>Only for bodies in the simulation: the world visits no other.</summary>
     internal void BeforeStep(Vec2 gravity)
     {
         var body = Body!;
-        if (!body.Enabled)
-        {
-            _forces.Clear();
-            return;
-        }
-
         if (transform.Version != SyncedVersion)
         {
             Teleport();
@@ -48,7 +43,7 @@ public sealed partial class Rigidbody2D
     internal void AfterStep()
     {
         var body = Body!;
-        if (!body.Enabled || body.BodyType == BodyType.Static)
+        if (body.BodyType == BodyType.Static)
         {
             return;
         }

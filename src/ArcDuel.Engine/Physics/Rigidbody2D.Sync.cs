@@ -21,6 +21,7 @@ public sealed partial class Rigidbody2D : IWorldMember
     internal int SyncedVersion = int.MinValue;
     internal AVec2 SyncedPosition;
     internal float SyncedRotation;
+    internal bool IsListedAsSimulated;
 
     bool IWorldMember.IsQueuedForSync { get; set; }
 
@@ -29,6 +30,9 @@ public sealed partial class Rigidbody2D : IWorldMember
     internal bool IsFullyFrozen => _settings.IsFullyFrozen;
 
     internal List<Collider2D> Colliders => _colliders;
+
+    /// <summary>In the world but out of the simulation (or about to be, once queued changes apply).</summary>
+    private bool IsSwitchedOff => Body != null && !(IsLive && _settings.Simulated);
 
     private PhysicsWorld World => _world ??= PhysicsWorld.ForCurrentRuntime();
 
@@ -98,8 +102,11 @@ public sealed partial class Rigidbody2D : IWorldMember
             else
             {
                 body.Enabled = false;
+                _forces.Clear();
             }
         }
+
+        world.TrackSimulation(this, body.Enabled);
 
         if (created)
         {

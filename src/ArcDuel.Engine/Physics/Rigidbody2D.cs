@@ -236,9 +236,14 @@ public sealed partial class Rigidbody2D : Behaviour
 
     public int attachedColliderCount => _colliders.Count;
 
-    /// <summary>A force over the next step, or an impulse; both act at the next step.</summary>
+    /// <summary>A force over the next step, or an impulse; both act at the next step. A body switched off takes none.</summary>
     public void AddForce(Vec2 force, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (IsSwitchedOff)
+        {
+            return;
+        }
+
         if (mode == ForceMode2D.Impulse)
         {
             _forces.Impulse += force;
@@ -249,7 +254,13 @@ public sealed partial class Rigidbody2D : Behaviour
         }
     }
 
-    public void AddTorque(float torque) => _forces.Torque += torque;
+    public void AddTorque(float torque)
+    {
+        if (!IsSwitchedOff)
+        {
+            _forces.Torque += torque;
+        }
+    }
 
     public void Sleep()
     {
