@@ -10,6 +10,7 @@ command -v fc-match >/dev/null 2>&1 || need_apt+=(fontconfig)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need_apt+=(libgl1-mesa-dri)
 command -v xdotool >/dev/null 2>&1 || need_apt+=(xdotool)
 ldconfig -p 2>/dev/null | grep -q 'libasound\.so\.2' || need_apt+=(libasound2)
+ls -d /usr/lib/postgresql/*/bin >/dev/null 2>&1 || need_apt+=(postgresql)
 if [ ${#need_apt[@]} -gt 0 ]; then
   echo "Installing: ${need_apt[*]}"
   SUDO=""
@@ -25,6 +26,10 @@ mkdir -p "$results"
 
 dotnet restore ArcDuel.slnx >/dev/null || { echo "restore failed"; echo "0 passed, 1 failed"; exit 1; }
 dotnet build ArcDuel.slnx -c Release --no-restore -v q -nologo || { echo "build failed"; echo "0 passed, 1 failed"; exit 1; }
+
+# The leaderboard server's tests run against a private PostgreSQL, stopped again at exit.
+source .ci/postgres.sh
+trap 'declare -F stop_private_postgres >/dev/null && stop_private_postgres' EXIT
 
 status=0
 for proj in tests/*/*.Tests.csproj; do

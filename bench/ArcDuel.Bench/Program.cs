@@ -17,13 +17,16 @@ switch (which)
     case "desktop":
         DesktopBench.Run();
         break;
+    case "leaderboard":
+        LeaderboardBench.Run();
+        break;
     case "all":
         EngineBench.Run();
         PhysicsBench.Run();
         DesktopBench.Run();
         break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, desktop, all.");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, desktop, leaderboard, all.");
         return 1;
 }
 

@@ -11,6 +11,7 @@ using ArcDuel.Game.Characters;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.PlayerData;
+using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Training;
 using ArcDuel.Game.Weapons;
 
@@ -208,7 +209,7 @@ public class GameController : MonoSingleton<GameController>
         }
         else
         {
-            name = GameData.GetData().CharacterSelecteted;
+            name = CharacterRoster.PlayerArcherName(GameData.GetData().CharacterSelecteted);
             x = MY_CHARACTER_MAX_LEFT_POS;
         }
 

@@ -4,7 +4,6 @@ using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Autoplay;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Content;
-using ArcDuel.Game.Frame;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -14,26 +13,18 @@ public static class GameBootstrap
     /// <summary>Registers every scene builder; returns the scene to load first, or null if none fits the options.</summary>
     public static string? Configure(EngineRuntime runtime, LaunchOptions options)
     {
-        GameRandom.Reset(options.Seed);
-        GameSettings.Store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
+        EngineRuntime.Current = runtime;
+        Services.Leaderboards.LeaderboardPlugins.ServerUrlOverride = options.LeaderboardUrl;
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
+        var mode = GameSession.ModeOf(options.Mode);
+        GameSession.Reset(mode ?? GameMode.SinglePlayer, options.Seed, new SettingsStore(DataDirectory.Resolve(options.DataDir)));
 
-        GameMode? mode = options.Mode switch
-        {
-            null or "single" => GameMode.SinglePlayer,
-            "two" => GameMode.TwoPlayer,
-            "training" => GameMode.Training,
-            "tutorial" => GameMode.Tutorial,
-            _ => null,
-        };
-
-        // Other modes (the backend's sandbox) are not the game's: their host keeps its own report.
+        // A mode the game does not know has no scene of its own.
         if (mode == null)
         {
             return null;
         }
 
-        GameController.gameMode = mode.Value;
         AutoplaySetup.Attach(runtime, options);
 
         // The sounds render in the background while the first scene is built.

@@ -1,6 +1,7 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Game.Combat;
+using ArcDuel.Game.Tests.Scenes;
 using ArcDuel.Game.Tests.Weapons;
 using ArcDuel.Game.Weapons;
 using static ArcDuel.Game.Combat.GameLayers;
@@ -91,7 +92,7 @@ public class GameControllerLayerTests
     [Fact]
     public void TheControllerResolvesTheTenLayersByName()
     {
-        using var scene = new GameControllerScene();
+        using var scene = new GameSceneFixture();
 
         Assert.Equal(
             [RebornObject, Target, MyArrow, MyCharacter, EnemyArrow, EnemyCharacter, MyShield, EnemyShield, MyMagic, EnemyMagic],

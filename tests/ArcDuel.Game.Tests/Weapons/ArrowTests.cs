@@ -14,7 +14,7 @@ public class ArrowTests
     [InlineData(false, 30f, 0.866f, 0.5f)]
     [InlineData(true, 30f, -0.866f, 0.5f)]
     [InlineData(true, -20f, -0.940f, -0.342f)]
-    public void Shot_flies_along_the_arrows_rotation_and_side(bool isRightHand, float degrees, float x, float y)
+    public void ShotFliesAlongTheArrowsRotationAndSide(bool isRightHand, float degrees, float x, float y)
     {
         using var rig = new WeaponRig();
         var arrow = rig.Spawn<Arrow>("Arrow");
@@ -31,7 +31,7 @@ public class ArrowTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Right_hand_bow_shoots_leftwards_whether_its_holder_is_mirrored_or_not(bool mirrored)
+    public void RightHandBowShootsLeftwardsWhetherItsHolderIsMirroredOrNot(bool mirrored)
     {
         using var rig = new WeaponRig();
         var bow = BowTests.ReadyBow(rig, isRightHand: true, mirrored: mirrored);
@@ -48,7 +48,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Flying_arrow_points_along_its_velocity_level_at_the_top_and_down_while_falling()
+    public void FlyingArrowPointsAlongItsVelocityLevelAtTheTopAndDownWhileFalling()
     {
         using var rig = new WeaponRig();
         var arrow = rig.Spawn<Arrow>("Arrow");
@@ -70,7 +70,7 @@ public class ArrowTests
     [InlineData(ArrowType.PoisonArrow, new[] { 0.0, 1.0, 2.0, 3.0 })]
     [InlineData(ArrowType.FireArrow, new[] { 0.0, 2.5 })]
     [InlineData(ArrowType.Arrow, new[] { 0.0 })]
-    public void Fire_and_poison_arrows_hurt_again_at_their_rhythm_after_a_body_hit(ArrowType type, double[] hitTimes)
+    public void FireAndPoisonArrowsHurtAgainAtTheirRhythmAfterABodyHit(ArrowType type, double[] hitTimes)
     {
         using var rig = new WeaponRig();
         var enemy = rig.MakeTarget(new Vec2(3f, 0f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), false));
@@ -90,7 +90,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void A_head_hit_never_starts_damage_over_time_and_a_dream_arrow_in_the_body_puts_the_enemy_to_sleep()
+    public void AHeadHitNeverStartsDamageOverTimeAndADreamArrowInTheBodyPutsTheEnemyToSleep()
     {
         using var rig = new WeaponRig();
         var burnt = rig.MakeTarget(new Vec2(3f, 0f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), true));
@@ -106,7 +106,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Enemy_fire_arrow_does_only_the_hit()
+    public void EnemyFireArrowDoesOnlyTheHit()
     {
         using var rig = new WeaponRig();
         var me = rig.MakeTarget(new Vec2(-3f, 0f), isEnemy: false, (Vec2.Zero, new Vec2(0.4f, 1f), false));
@@ -118,7 +118,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Players_arrow_shoots_down_an_enemy_ball_which_bursts_where_it_is_and_goes_half_a_second_later()
+    public void PlayersArrowShootsDownAnEnemyBallWhichBurstsWhereItIsAndGoesHalfASecondLater()
     {
         using var rig = new WeaponRig();
         var ball = rig.Spawn<FireBall>("FireBall");
@@ -145,7 +145,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Players_meteor_stops_an_enemy_arrow_which_goes_back_to_its_pool_reset_half_a_second_later()
+    public void PlayersMeteorStopsAnEnemyArrowWhichGoesBackToItsPoolResetHalfASecondLater()
     {
         using var rig = new WeaponRig();
         var meteor = rig.Spawn<FireBall>("Meteor");
@@ -168,7 +168,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void A_ball_that_bursts_on_a_shield_and_is_then_shot_down_goes_back_to_its_pool_once()
+    public void ABallThatBurstsOnAShieldAndIsThenShotDownGoesBackToItsPoolOnce()
     {
         using var rig = new WeaponRig();
         using var log = DebugLog.Capture();

@@ -39,7 +39,7 @@ public class ContactRoutingTests
 
     [Theory]
     [MemberData(nameof(Table))]
-    public void Contact_is_routed_by_the_layer_pair_and_the_head_tag(int self, int other, bool head, string reaction, bool spent)
+    public void ContactIsRoutedByTheLayerPairAndTheHeadTag(int self, int other, bool head, string reaction, bool spent)
     {
         using var rig = new WeaponRig(allLayersMeet: true);
         var box = WeaponRig.MakeBox("touched", other, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
@@ -57,7 +57,7 @@ public class ContactRoutingTests
     }
 
     [Fact]
-    public void A_shield_contact_leaves_the_projectile_free_to_hit_a_body_later()
+    public void AShieldContactLeavesTheProjectileFreeToHitABodyLater()
     {
         using var rig = new WeaponRig(allLayersMeet: true);
         WeaponRig.MakeBox("shield", GameLayers.EnemyShield, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
@@ -72,7 +72,7 @@ public class ContactRoutingTests
     }
 
     [Fact]
-    public void A_first_contact_that_matches_no_row_blocks_every_later_one_even_the_bounds()
+    public void AFirstContactThatMatchesNoRowBlocksEveryLaterOneEvenTheBounds()
     {
         using var rig = new WeaponRig(allLayersMeet: true);
         WeaponRig.MakeBox("other arrow", GameLayers.MyArrow, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
@@ -88,7 +88,7 @@ public class ContactRoutingTests
     }
 
     [Fact]
-    public void Two_bodies_touched_in_one_step_route_only_the_first()
+    public void TwoBodiesTouchedInOneStepRouteOnlyTheFirst()
     {
         using var rig = new WeaponRig(allLayersMeet: true);
         WeaponRig.MakeBox("upper", GameLayers.EnemyCharacter, new Vec2(0.5f, 0.5f), new Vec2(0.4f, 1f));

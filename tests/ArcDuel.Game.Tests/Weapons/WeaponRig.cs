@@ -17,13 +17,11 @@ namespace ArcDuel.Game.Tests.Weapons;
 internal sealed class WeaponRig : IDisposable
 {
     private readonly TempSettings _settings = new();
-    private readonly GameMode _previousMode = GameController.gameMode;
 
     public WeaponRig(GameMode mode = GameMode.SinglePlayer, bool allLayersMeet = false)
     {
         Host = new HeadlessHost();
-        GameRandom.Reset(1);
-        GameController.gameMode = mode;
+        GameSession.Reset(mode, seed: 1, _settings.Store);
         SetLayerNumbers();
         var world = PhysicsWorld.Current;
         world.Gravity = new Vec2(0f, -9.81f);
@@ -144,7 +142,7 @@ internal sealed class WeaponRig : IDisposable
 
     public void Dispose()
     {
-        GameController.gameMode = _previousMode;
+        GameSession.End();
         _settings.Dispose();
     }
 }
