@@ -38,4 +38,6 @@ public enum Key
     F11,
     P,
     M,
+    LeftShift,
+    RightShift,
 }
