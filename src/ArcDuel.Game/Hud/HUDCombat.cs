@@ -132,10 +132,7 @@ public class HUDCombat : MonoSingleton<HUDCombat>
             if (Input.GetKeyDown(ArrowKeys[i]) || Input.GetKeyDown(ArrowPadKeys[i]))
             {
                 var button = _SkillButtonList[i];
-                if (CanPress(button, button.Button))
-                {
-                    button.OnButton();
-                }
+                Press(button, button.Button, button.OnButton);
             }
         }
 
@@ -144,21 +141,33 @@ public class HUDCombat : MonoSingleton<HUDCombat>
             if (Input.GetKeyDown(SupportKeys[i]) || Input.GetKeyDown(SupportPadKeys[i]))
             {
                 var button = _supportButtons[i];
-                if (CanPress(button, button.Button))
-                {
-                    button.OnButton();
-                }
+                Press(button, button.Button, button.OnButton);
             }
         }
 
-        if ((Input.GetKeyDown(POWER_KEY) || Input.GetKeyDown(POWER_PAD_KEY)) && PowerShotButton != null && CanPress(PowerShotButton, PowerShotButton.Button))
+        if ((Input.GetKeyDown(POWER_KEY) || Input.GetKeyDown(POWER_PAD_KEY)) && PowerShotButton != null)
         {
-            PowerShotButton.OnButton();
+            Press(PowerShotButton, PowerShotButton.Button, PowerShotButton.OnButton);
         }
     }
 
-    private static bool CanPress(Script slot, Button? button) =>
-        slot.isActiveAndEnabled && (button == null || button.IsInteractable());
+    /// <summary>A key presses a slot the way a click does (its listeners, the click sound), if the button takes presses.</summary>
+    private static void Press(Script slot, Button? button, Action onButton)
+    {
+        if (!slot.isActiveAndEnabled)
+        {
+            return;
+        }
+
+        if (button == null)
+        {
+            onButton();
+        }
+        else if (button.isActiveAndEnabled && button.IsInteractable())
+        {
+            button.onClick.Invoke();
+        }
+    }
 
     /// <summary>One row from the right: the arrow buttons, then the support buttons, then the power shot.</summary>
     private void PlaceSlotButtons()

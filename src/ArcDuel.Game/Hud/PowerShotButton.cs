@@ -1,5 +1,6 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.UI;
+using ArcDuel.Game.Menu;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Hud;
@@ -12,8 +13,8 @@ public class PowerShotButton : Script
 {
     public Button? Button;
 
-    /// <summary>Active while a power shot is ready.</summary>
-    public GameObject? RingEffect;
+    /// <summary>Pulses while a power shot is ready.</summary>
+    public RingEffect? RingEffect;
 
     /// <summary>Cover over the picture: the share of the charge still missing (1 empty, 0 full).</summary>
     public Image? CooldownImage;
@@ -26,7 +27,7 @@ public class PowerShotButton : Script
     /// <summary>Points collected towards the next power shot.</summary>
     public int CurrentPoint => _currentPoint;
 
-    public bool IsReady => RingEffect != null && RingEffect.activeSelf;
+    public bool IsReady => RingEffect != null && RingEffect.gameObject.activeSelf;
 
     public void IncreasePoint(int point)
     {
@@ -42,7 +43,7 @@ public class PowerShotButton : Script
             return;
         }
 
-        RingEffect?.SetActive(true);
+        RingEffect?.gameObject.SetActive(true);
         if (CooldownImage != null)
         {
             CooldownImage.gameObject.SetActive(false);
@@ -91,7 +92,7 @@ public class PowerShotButton : Script
 
     private void ResetCharge()
     {
-        RingEffect?.SetActive(false);
+        RingEffect?.gameObject.SetActive(false);
         if (CooldownImage != null)
         {
             CooldownImage.gameObject.SetActive(true);

@@ -1,6 +1,7 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.UI;
 using ArcDuel.Game.Combat;
+using ArcDuel.Game.Menu;
 using ArcDuel.Game.PlayerData;
 
 namespace ArcDuel.Game.Hud;
@@ -34,10 +35,14 @@ public class SkillButtonCooldown : Script
 
     public Button? Button;
 
-    /// <summary>Shown for one pulse when the button is ready again; may be absent.</summary>
-    public GameObject? ReadyEffect;
+    /// <summary>Seconds the ring pulses once the button is ready again (one expanding ring).</summary>
+    public const float READY_PULSE_SECONDS = 1.5f;
+
+    /// <summary>The ring shown for one pulse when the button is ready again; may be absent.</summary>
+    public RingEffect? ReadyEffect;
 
     private bool _willCooldown;
+    private float _pulseLeft;
     private ShopItemModel? _data;
 
     public string SkillId { get; set; } = "";
@@ -116,11 +121,20 @@ public class SkillButtonCooldown : Script
         }
 
         _willCooldown = true;
-        ReadyEffect?.SetActive(false);
+        ShowReady(false);
     }
 
     protected override void Update()
     {
+        if (_pulseLeft > 0f)
+        {
+            _pulseLeft -= Time.deltaTime;
+            if (_pulseLeft <= 0f)
+            {
+                ShowReady(false);
+            }
+        }
+
         if (!_willCooldown || (GameController.HasInstance && GameController.instance.IsPause))
         {
             return;
@@ -135,11 +149,16 @@ public class SkillButtonCooldown : Script
         if (fill <= 0f)
         {
             _willCooldown = false;
-            if (Button == null || Button.interactable)
-            {
-                ReadyEffect?.SetActive(true);
-            }
+
+            // A button with nothing left stays quiet.
+            ShowReady(Button == null || Button.interactable);
         }
+    }
+
+    private void ShowReady(bool on)
+    {
+        _pulseLeft = on ? READY_PULSE_SECONDS : 0f;
+        ReadyEffect?.gameObject.SetActive(on);
     }
 
     private bool StartSkill()

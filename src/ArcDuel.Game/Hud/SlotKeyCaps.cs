@@ -2,6 +2,8 @@ using ArcDuel.Engine;
 using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Engine.UI;
+using ArcDuel.Game.Frame;
+using ArcDuel.Game.PlayerData;
 
 namespace ArcDuel.Game.Hud;
 
@@ -28,9 +30,6 @@ public class SlotKeyCaps : Script
 
     public Sprite? WideCapSprite;
 
-    /// <summary>Text shown on the space bar's cap (a language text where there is one).</summary>
-    public string SpaceName = "Space";
-
     [NonCopied]
     private readonly List<Cap> _caps = new();
 
@@ -48,7 +47,7 @@ public class SlotKeyCaps : Script
         Key.Digit4 => "4",
         Key.Digit5 => "5",
         Key.Digit6 => "6",
-        Key.Space => SpaceName,
+        Key.Space => SpaceName(),
         Key.GamepadA => "A",
         Key.GamepadB => "B",
         Key.GamepadX => "X",
@@ -58,6 +57,12 @@ public class SlotKeyCaps : Script
         Key.GamepadLeftTrigger => "LT",
         _ => "",
     };
+
+    private static string SpaceName()
+    {
+        var text = LanguageManager.instance?.GetStringByKey(ShopTextKeys.KEY_SPACE);
+        return string.IsNullOrEmpty(text) ? "Space" : text;
+    }
 
     /// <summary>Gives the cap under <paramref name="button"/> its keys and shows the one of the device in use.</summary>
     public void Label(GameObject button, Key key, Key padKey)

@@ -32,7 +32,7 @@ public static class ShopCatalogue
     /// <summary>The shipped catalogue through the runtime's assets: three lists (empty when the file is unusable).</summary>
     public static ShopItemList[] Load() => Load(EngineRuntime.Current.Assets, out _);
 
-    public static ShopItemList[] Load(AssetStore assets, out IReadOnlyList<string> problems)
+    public static ShopItemList[] Load(AssetStore assets, out IReadOnlyList<ShopCatalogueProblem> problems)
     {
         var text = assets.LoadText(PATH);
         return Read(text?.text, PATH, assets.LoadSprite, out problems);
@@ -42,7 +42,7 @@ public static class ShopCatalogue
     /// The three tab lists of the catalogue text <paramref name="json"/> (named <paramref name="file"/> in reports),
     /// pictures through <paramref name="loadSprite"/>. Every problem is also written to the debug log.
     /// </summary>
-    public static ShopItemList[] Read(string? json, string file, Func<string, Sprite?>? loadSprite, out IReadOnlyList<string> problems)
+    public static ShopItemList[] Read(string? json, string file, Func<string, Sprite?>? loadSprite, out IReadOnlyList<ShopCatalogueProblem> problems)
     {
         var lists = new ShopItemList[TAB_COUNT];
         for (var i = 0; i < lists.Length; i++)
@@ -50,23 +50,23 @@ public static class ShopCatalogue
             lists[i] = new ShopItemList();
         }
 
-        var found = new List<string>();
+        var found = new List<ShopCatalogueProblem>();
         problems = found;
         if (json == null)
         {
-            Report(found, $"Shop catalogue {file} is missing: the shop has nothing to sell.");
+            Report(found, null, $"Shop catalogue {file} is missing: the shop has nothing to sell.");
             return lists;
         }
 
         if (!JsonValue.TryParse(json, out var root, out var error))
         {
-            Report(found, $"Shop catalogue {file} is not valid JSON ({error}): the shop has nothing to sell.");
+            Report(found, null, $"Shop catalogue {file} is not valid JSON ({error}): the shop has nothing to sell.");
             return lists;
         }
 
         if (!root.IsObject)
         {
-            Report(found, $"Shop catalogue {file} is not a JSON object of tab lists: the shop has nothing to sell.");
+            Report(found, null, $"Shop catalogue {file} is not a JSON object of tab lists: the shop has nothing to sell.");
             return lists;
         }
 
@@ -81,7 +81,7 @@ public static class ShopCatalogue
 
             if (!list.IsArray)
             {
-                Report(found, $"Shop catalogue {file}: \"{TabKeys[tab]}\" is not a list; that tab is empty.");
+                Report(found, null, $"Shop catalogue {file}: \"{TabKeys[tab]}\" is not a list; that tab is empty.");
                 continue;
             }
 
@@ -96,7 +96,7 @@ public static class ShopCatalogue
 
                 if (item == null)
                 {
-                    Report(found, $"Shop catalogue {file}: item \"{id}\" ({TabKeys[tab]} {i + 1}) left out: {why}.");
+                    Report(found, id, $"Shop catalogue {file}: item \"{id}\" ({TabKeys[tab]} {i + 1}) left out: {why}.");
                     continue;
                 }
 
@@ -297,9 +297,9 @@ public static class ShopCatalogue
         return true;
     }
 
-    private static void Report(List<string> problems, string line)
+    private static void Report(List<ShopCatalogueProblem> problems, string? itemId, string line)
     {
-        problems.Add(line);
+        problems.Add(new ShopCatalogueProblem(itemId, line));
         DebugLog.Log(line);
     }
 }

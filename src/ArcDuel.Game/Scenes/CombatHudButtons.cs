@@ -1,7 +1,9 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.UI;
+using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
+using ArcDuel.Game.Menu;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -67,6 +69,7 @@ internal static class CombatHudButtons
         button.CooldownPanel = Cover(rect, FillMethod.Radial360, Image.RadialOriginTop);
         button.BadgeValue = Badge(rect, out var frame);
         button.BadgeFrame = frame;
+        button.ReadyEffect = Ring(rect, "ReadyEffect");
         KeyCap(rect);
         control.onClick.AddListener(button.OnButton);
         rect.gameObject.SetActive(false);
@@ -80,10 +83,7 @@ internal static class CombatHudButtons
         var button = rect.gameObject.AddComponent<PowerShotButton>();
         button.Button = control;
 
-        var ring = SceneParts.UI("RingEffect", rect, Centre, Centre, Vec2.Zero, new Vec2(170f, 170f));
-        SceneParts.Image(ring, "ui/ring");
-        ring.gameObject.SetActive(false);
-        button.RingEffect = ring.gameObject;
+        button.RingEffect = Ring(rect, "RingEffect");
 
         // The cover recedes upwards as kill points come in.
         button.CooldownImage = Cover(rect, FillMethod.Vertical, Image.OriginTop);
@@ -109,7 +109,21 @@ internal static class CombatHudButtons
         control.highlightedColor = White;
         control.pressedColor = new Color(0.72f, 0.72f, 0.72f, 1f);
         control.disabledColor = new Color(0.7f, 0.7f, 0.7f, 0.5f);
+        control.disabledChildAlpha = 0.5f;
+        control.highlightedScale = 1.04f;
+        control.pressedOffset = new Vec2(0f, -2f);
+        control.onClick.AddListener(PlayClick);
         return rect;
+    }
+
+    /// <summary>The expanding ring around a button that says it can be pressed; starts hidden.</summary>
+    private static RingEffect Ring(RectTransform rect, string name)
+    {
+        var ring = SceneParts.UI(name, rect, Centre, Centre, Vec2.Zero, new Vec2(170f, 170f));
+        var effect = ring.gameObject.AddComponent<RingEffect>();
+        effect.Image = SceneParts.Image(ring, "ui/ring");
+        ring.gameObject.SetActive(false);
+        return effect;
     }
 
     private static Image Cover(RectTransform rect, FillMethod method, int origin)
@@ -145,6 +159,8 @@ internal static class CombatHudButtons
         var label = SceneParts.Label(face, "", 28, TextAnchor.MiddleCenter, Ink);
         label.outline = false;
     }
+
+    private static void PlayClick() => AudioManager.instance?.Play(AudioListing.Click);
 
     private static void BuildPlayerHealth(RectTransform hudRect)
     {

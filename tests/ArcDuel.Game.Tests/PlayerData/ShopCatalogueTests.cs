@@ -1,4 +1,6 @@
-using ArcDuel.Engine.Hosting;
+using System.Text.Json;
+using ArcDuel.Engine.Assets;
+using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Tests.Scenes;
@@ -39,7 +41,7 @@ public class ShopCatalogueTests
         return "{" + string.Join(", ", fields.Select(f => $"\"{f.Key}\": {f.Value}")) + "}";
     }
 
-    private static ShopItemList[] Read(string json, out IReadOnlyList<string> problems) =>
+    private static ShopItemList[] Read(string json, out IReadOnlyList<ShopCatalogueProblem> problems) =>
         ShopCatalogue.Read(json, File, static _ => null, out problems);
 
     [Theory]
@@ -65,9 +67,10 @@ public class ShopCatalogueTests
 
         Assert.Equal(["FireArrow", "LightArrow"], lists[0].ItemList.Select(i => i.ItemId));
         var problem = Assert.Single(problems);
-        Assert.Contains(File, problem);
-        Assert.Contains("\"DreamArrow\"", problem);
-        Assert.Contains(reason, problem);
+        Assert.Equal("DreamArrow", problem.ItemId);
+        Assert.Contains(File, problem.Message);
+        Assert.Contains("\"DreamArrow\"", problem.Message);
+        Assert.Contains(reason, problem.Message);
     }
 
     [Theory]
@@ -82,7 +85,7 @@ public class ShopCatalogueTests
 
         var tabIndex = (int)Enum.Parse<ItemCategory>(tab);
         Assert.Equal(["Other"], lists[tabIndex].ItemList.Select(i => i.ItemId));
-        Assert.Contains(reason, Assert.Single(problems));
+        Assert.Contains(reason, Assert.Single(problems).Message);
     }
 
     [Theory]
@@ -96,8 +99,9 @@ public class ShopCatalogueTests
         Assert.Equal(ShopCatalogue.TAB_COUNT, lists.Length);
         Assert.All(lists, l => Assert.Empty(l.ItemList));
         var problem = Assert.Single(problems);
-        Assert.Contains(File, problem);
-        Assert.Contains(reason, problem);
+        Assert.Null(problem.ItemId);
+        Assert.Contains(File, problem.Message);
+        Assert.Contains(reason, problem.Message);
     }
 
     [Fact]
@@ -118,8 +122,8 @@ public class ShopCatalogueTests
         Assert.Equal(("Health", PurchaseType.Consume, ItemRequire.AllClass, 0, 1, "Buy", 4f), (health.ItemId, health.PurchaseType, health.ItemRequire, health.Price, health.Quantity, health.BuyActionName, health.CooldownTime));
         Assert.Empty(lists[1].ItemList);
         Assert.Equal(4, problems.Count);
-        Assert.Contains(problems, p => p.Contains("used by an earlier item") && p.Contains("Support"));
-        Assert.Contains(problems, p => p.Contains("\"Bow\" is not a list"));
+        Assert.Contains(problems, p => p.ItemId == "FireArrow" && p.Message.Contains("used by an earlier item") && p.Message.Contains("Support"));
+        Assert.Contains(problems, p => p.ItemId == null && p.Message.Contains("\"Bow\" is not a list"));
     }
 
     [Fact]
@@ -183,9 +187,24 @@ public class ShopCatalogueTests
         Assert.All(lists[2].ItemList, i => Assert.True(i.CooldownTime > 0f, i.ItemId));
         Assert.All(lists[2].ItemList.Where(i => i.ItemId is "EnergyShield" or "Alcohol"), i => Assert.True(i.LifeTime > 0f, i.ItemId));
         Assert.NotNull(assets.LoadSprite(SkillButton.PicturePath("Empty")));
+        var all = lists.SelectMany(l => l.ItemList).ToList();
+
+        // Captions, descriptions and buy labels are language keys of every language.
+        foreach (var code in Enum.GetNames<LanguageType>())
+        {
+            var path = Path.Combine(AssetStore.FindDefaultRoot(), LanguageManager.PathOf(code) + ".json");
+            using var language = JsonDocument.Parse(System.IO.File.ReadAllText(path));
+            var data = language.RootElement.GetProperty("data");
+            foreach (var item in all)
+            {
+                foreach (var key in new[] { item.Caption, item.Description, item.BuyActionName })
+                {
+                    Assert.True(data.TryGetProperty(key, out var text) && text.GetString()!.Length > 0, $"{code}.json lacks '{key}' of {item.ItemId}");
+                }
+            }
+        }
 
         // No consumable id may sit inside another item's inventory entry ("id:count").
-        var all = lists.SelectMany(l => l.ItemList).ToList();
         foreach (var consumable in all.Where(i => i.PurchaseType == PurchaseType.Consume))
         {
             Assert.DoesNotContain(all, other => other != consumable && (other.ItemId + ":-1").Contains(consumable.ItemId, StringComparison.Ordinal));
