@@ -83,6 +83,10 @@ internal static class CombatHudButtons
         var button = rect.gameObject.AddComponent<PowerShotButton>();
         button.Button = control;
 
+        // While it charges the picture stays whole under its cover, so the player sees how far it has come.
+        control.disabledColor = new Color(0.8f, 0.8f, 0.8f, 1f);
+        control.disabledChildAlpha = 1f;
+
         button.RingEffect = Ring(rect, "RingEffect");
 
         // The cover recedes upwards as kill points come in.
@@ -146,6 +150,7 @@ internal static class CombatHudButtons
         frame = disc.gameObject;
         var value = SceneParts.Stretch("BadgeValue", disc);
         var label = SceneParts.Label(value, "0", 28, TextAnchor.MiddleCenter, White);
+        label.bestFit = true;
         return label;
     }
 
@@ -158,6 +163,7 @@ internal static class CombatHudButtons
         face.offsetMax = new Vec2(-2f, -3f);
         var label = SceneParts.Label(face, "", 28, TextAnchor.MiddleCenter, Ink);
         label.outline = false;
+        label.bestFit = true;
     }
 
     private static void PlayClick() => AudioManager.instance?.Play(AudioListing.Click);
