@@ -32,15 +32,17 @@ internal static class ShopParts
     public static ShopDialog Build(RectTransform parent)
     {
         var lists = ShopCatalogue.Load(EngineRuntime.Current.Assets, out var problems);
-        return Build(parent, lists, problems);
+        return Build(parent, lists, problems, ShopCatalogue.PATH);
     }
 
-    public static ShopDialog Build(RectTransform parent, ShopItemList[] lists, IReadOnlyList<ShopCatalogueProblem> problems)
+    /// <summary>Builds the (hidden) shop over catalogue lists read from <paramref name="file"/>, with what was wrong with it.</summary>
+    public static ShopDialog Build(RectTransform parent, ShopItemList[] lists, IReadOnlyList<ShopCatalogueProblem> problems, string file)
     {
         var root = DialogParts.Root("ShopDialog", parent, out var scope);
         var dialog = root.gameObject.AddComponent<ShopDialog>();
         dialog.ItemLists = [.. lists];
         dialog.CatalogueProblems = problems;
+        dialog.CatalogueFile = file;
         var window = DialogParts.Window(root, WindowSize, DialogParts.PANEL, out var panel);
         dialog.panel = panel;
         dialog.rect = window;
