@@ -106,8 +106,6 @@ public sealed class DesktopInputSource : IInputSource
             return;
         }
 
-        SampleSlotKeys(frame, focused: true);
-
         for (var i = 0; i < KeyMap.Length; i++)
         {
             frame.SetKey(KeyMap[i].Key, Rl.IsKeyDown(KeyMap[i].Native));
@@ -121,6 +119,8 @@ public sealed class DesktopInputSource : IInputSource
                 frame.AddTyped((char)codepoint);
             }
         }
+
+        SampleSlotKeys(frame, focused: true);
 
         var pointer = _pointer.Sample();
         var pointerPosition = new Vec2(pointer.WindowPosition.X, screenHeight - pointer.WindowPosition.Y);
@@ -146,12 +146,16 @@ public sealed class DesktopInputSource : IInputSource
         SampleGamepads(touches, screenWidth, screenHeight);
     }
 
-    /// <summary>The number row, the keypad's digits and the gamepads' buttons; nothing is held while the window is away.</summary>
+    /// <summary>The number row, the keypad's digits and the gamepads' buttons (after the typed text is read); nothing is held while the window is away.</summary>
     private static void SampleSlotKeys(InputFrame frame, bool focused)
     {
+        // A tap that goes down and up between two polls leaves its character in the typed text: it counts as held
+        // for this one frame, so the press is not lost.
+        var typed = frame.Typed;
         for (var i = 0; i < NumberKeys.Length; i++)
         {
-            frame.SetKey(NumberKeys[i].Key, focused && (Rl.IsKeyDown(NumberKeys[i].Native) || Rl.IsKeyDown(KeypadKeys[i].Native)));
+            var down = Rl.IsKeyDown(NumberKeys[i].Native) || Rl.IsKeyDown(KeypadKeys[i].Native) || typed.Contains((char)('1' + i));
+            frame.SetKey(NumberKeys[i].Key, focused && down);
         }
 
         for (var b = 0; b < PadButtons.Length; b++)
