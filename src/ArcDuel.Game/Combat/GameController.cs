@@ -7,6 +7,7 @@ using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Engine.Routines;
+using ArcDuel.Engine.UI;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
@@ -146,9 +147,17 @@ public class GameController : MonoSingleton<GameController>
         }
 
         var count = Math.Min(Input.touchCount, 2);
+        var ui = EventSystem.current;
         for (var i = 0; i < count; i++)
         {
-            RouteTouch(Input.GetTouch(i));
+            // A touch that began on a HUD button presses the button; it is no drag of the bow.
+            var touch = Input.GetTouch(i);
+            if (ui != null && ui.IsPointerOverUI(touch.fingerId))
+            {
+                continue;
+            }
+
+            RouteTouch(touch);
         }
     }
 

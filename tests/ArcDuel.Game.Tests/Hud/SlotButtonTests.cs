@@ -246,6 +246,34 @@ public class SlotButtonTests
     }
 
     [Fact]
+    public void ADragThatBeginsOnASlotButtonIsNoShotAndAClickOnItPressesIt()
+    {
+        var input = new ScriptedInput();
+        using var scene = new GameSceneFixture(
+            waves: GameSceneFixture.OneEnemy1,
+            input: input,
+            setUp: r =>
+            {
+                r.SkillSelected = ["FireArrow", null, null];
+                r.Inventory.Text = "FireArrow:5";
+            });
+        scene.FirstEnemyInPlace();
+        var fire = Hud._SkillButtonList[0];
+        var rect = (RectTransform)fire.transform;
+        var at = rect.canvas!.CanvasToScreenPoint(rect.GetCanvasRect().center);
+        var frame = scene.Host.FramesRun;
+        input.Drag(0, frame + 1, at, at + new Vec2(-120f, 40f), 12);
+        input.At(frame + 20, 0, TouchPhase.Began, at.X, at.Y).At(frame + 21, 0, TouchPhase.Ended, at.X, at.Y);
+
+        scene.Host.Step(16);
+        Assert.Equal(0, ArcDuel.Game.Combat.PlayingData.instance.Shot);
+        Assert.False(fire.IsSelected);
+        scene.Host.Step(8);
+        Assert.True(fire.IsSelected);
+        Assert.Equal(0, ArcDuel.Game.Combat.PlayingData.instance.Shot);
+    }
+
+    [Fact]
     public void ThePlayersHealthBarFollowsHisHealthAndTurnsRedAtHalf()
     {
         using var scene = Scene("", "", "");
