@@ -8,7 +8,8 @@ namespace ArcDuel.Game.Autoplay;
 
 /// <summary>
 /// The bot's use of the equipped items, through the keys a player presses: the power shot as soon as it is ready,
-/// a heal when hurt, the shield when an enemy has drawn, the head guard when the head is bare, double damage and the
+/// a heal when hurt, the shield against each drawn bow once the enemies have begun to shoot, the head guard when the
+/// head is bare, double damage and the
 /// meteor shower against a full field, a change of position when hurt, and the first special arrow it still has.
 /// One key at a time, held for one frame.
 /// </summary>
@@ -22,6 +23,8 @@ internal sealed class AutoplayItems
 
     private Key _held = Key.None;
     private double _nextPressAt;
+    private GameController? _game;
+    private bool _underFire;
 
     /// <summary>Presses the bot gave, by key.</summary>
     public int Presses { get; private set; }
@@ -36,12 +39,19 @@ internal sealed class AutoplayItems
             return true;
         }
 
+        if (controller != _game)
+        {
+            _game = controller;
+            _underFire = false;
+        }
+
+        _underFire |= AnEnemyHasShot(controller);
         if (now < _nextPressAt || !HUDCombat.HasInstance || controller.IsPause || controller.IsGameOver || me.IsDied)
         {
             return false;
         }
 
-        var key = Choose(HUDCombat.instance, controller, me, dragging);
+        var key = Choose(HUDCombat.instance, controller, me, dragging, _underFire);
         if (key == Key.None)
         {
             return false;
@@ -54,7 +64,7 @@ internal sealed class AutoplayItems
         return true;
     }
 
-    private static Key Choose(HUDCombat hud, GameController controller, BaseCharacter me, bool dragging)
+    private static Key Choose(HUDCombat hud, GameController controller, BaseCharacter me, bool dragging, bool underFire)
     {
         var bow = me.weapon as Bow;
         var power = hud.PowerShotButton;
@@ -67,7 +77,7 @@ internal sealed class AutoplayItems
         for (var i = 0; i < supports.Count && i < HUDCombat.SLOTS; i++)
         {
             var button = supports[i];
-            if (IsReady(button) && Wants(button.SkillId, controller, me, dragging))
+            if (IsReady(button) && Wants(button.SkillId, controller, me, dragging, underFire))
             {
                 return HUDCombat.SupportKeys[i];
             }
@@ -95,26 +105,43 @@ internal sealed class AutoplayItems
     private static bool IsReady(SkillButtonCooldown button) =>
         button.isActiveAndEnabled && !button.IsCoolingDown && (button.Button == null || button.Button.IsInteractable());
 
-    private static bool Wants(string skillId, GameController controller, BaseCharacter me, bool dragging) => skillId switch
+    private static bool Wants(string skillId, GameController controller, BaseCharacter me, bool dragging, bool underFire) => skillId switch
     {
         SkillButtonCooldown.HEALTH => me.Health <= me.MaxHealth * 0.5f,
-        SkillButtonCooldown.ENERGY_SHIELD => AnEnemyHasDrawn(controller),
+        // Up against each drawn bow once the enemies have begun to shoot.
+        SkillButtonCooldown.ENERGY_SHIELD => (underFire || me.Health < me.MaxHealth) && DrawnEnemies(controller) >= 1,
         SkillButtonCooldown.HEAD_GUARD => !me.IsHeadGuarded,
         SkillButtonCooldown.ALCOHOL => !me.IsDrunk && LiveEnemies(controller) >= 2,
         SkillButtonCooldown.METEOR => LiveEnemies(controller) >= 2,
 
         // Moving spoils a drag under way.
-        SkillButtonCooldown.CHANGE_POSITION => !dragging && me.Health < me.MaxHealth && AnEnemyHasDrawn(controller),
+        SkillButtonCooldown.CHANGE_POSITION => !dragging && me.Health < me.MaxHealth && DrawnEnemies(controller) >= 1,
         _ => false,
     };
 
-    private static bool AnEnemyHasDrawn(GameController controller)
+    private static int DrawnEnemies(GameController controller)
     {
+        var count = 0;
         var enemies = controller.Enemies;
         for (var i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];
             if (enemy != null && !enemy.IsDied && enemy.weapon is Bow bow && IsDrawn(bow))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    // A bow that was drawn and holds no arrow is reloading after a shot.
+    private static bool AnEnemyHasShot(GameController controller)
+    {
+        var enemies = controller.Enemies;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i] != null && !enemies[i].IsDied && enemies[i].weapon is Bow { currentArrow: null, LastForcePercent: > 0f })
             {
                 return true;
             }

@@ -10,7 +10,7 @@ namespace ArcDuel.Game.Scenes;
 /// <summary>
 /// Scene data of the combat HUD's item controls: the arrow and support slot templates and the power-shot button on
 /// a row anchored to the lower right corner, each with its count badge and key cap, and the player's health bar
-/// under the counters.
+/// beside the counters.
 /// </summary>
 internal static class CombatHudButtons
 {
@@ -170,10 +170,11 @@ internal static class CombatHudButtons
 
     private static void BuildPlayerHealth(RectTransform hudRect)
     {
-        var heart = SceneParts.UI("PlayerHeart", hudRect, TopLeft, Centre, new Vec2(70f, -220f), new Vec2(56f, 52f));
+        // On the coins' line, right of their count: the line below holds the kills and the level and wave.
+        var heart = SceneParts.UI("PlayerHeart", hudRect, TopLeft, Centre, new Vec2(330f, -60f), new Vec2(56f, 52f));
         SceneParts.Image(heart, "ui/heart");
 
-        var bar = SceneParts.UI("PlayerHealth", hudRect, TopLeft, new Vec2(0f, 0.5f), new Vec2(112f, -220f), new Vec2(300f, 30f));
+        var bar = SceneParts.UI("PlayerHealth", hudRect, TopLeft, new Vec2(0f, 0.5f), new Vec2(372f, -60f), new Vec2(300f, 30f));
         SceneParts.Image(bar, "ui/healthbar_back");
         var health = bar.gameObject.AddComponent<PlayerHealthBar>();
         health.FullWidth = 290f;

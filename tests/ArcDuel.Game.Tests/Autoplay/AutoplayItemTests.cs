@@ -31,7 +31,8 @@ public class AutoplayItemTests
         hud.OnKill(hud.PowerShotButton!.PointToActive);
         Assert.True(run.Host.StepUntil(() => run.Pilot.PowerShots == 1, 600), "no power shot");
         Assert.NotEqual(ArrowType.PowerArrow, ((Bow)player.weapon!).ArrowType);
-        Assert.True(run.Pilot.ItemPresses >= 5);
+        // Head guard, fire arrow, heal and power shot each went through a key.
+        Assert.True(run.Pilot.ItemPresses >= 4, $"{run.Pilot.ItemPresses} item keys pressed");
 
         var fields = new RunReportFields();
         run.Report.AddPlayFields(fields);
