@@ -31,8 +31,11 @@ public class AutoplayItemTests
         hud.OnKill(hud.PowerShotButton!.PointToActive);
         Assert.True(run.Host.StepUntil(() => run.Pilot.PowerShots == 1, 600), "no power shot");
         Assert.NotEqual(ArrowType.PowerArrow, ((Bow)player.weapon!).ArrowType);
-        // Head guard, fire arrow, heal and power shot each went through a key.
-        Assert.True(run.Pilot.ItemPresses >= 4, $"{run.Pilot.ItemPresses} item keys pressed");
+        // Once the enemies have begun to shoot, a drawn bow raises the shield.
+        Assert.True(run.Host.StepUntil(() => record.Inventory.GetItemAmount("EnergyShield") < 6, 1800), "no shield against a drawn bow");
+
+        // Head guard, fire arrow, heal, power shot and shield each went through a key.
+        Assert.True(run.Pilot.ItemPresses >= 5, $"{run.Pilot.ItemPresses} item keys pressed");
 
         var fields = new RunReportFields();
         run.Report.AddPlayFields(fields);
@@ -42,6 +45,6 @@ public class AutoplayItemTests
         Assert.Equal(2, byId["FireArrow"]);
         Assert.Equal(1, byId["HeadGuard"]);
         Assert.Equal(1, byId["Health"]);
-        Assert.Equal(record.Inventory.GetItemAmount("EnergyShield"), 6 - byId.GetValueOrDefault("EnergyShield"));
+        Assert.Equal(record.Inventory.GetItemAmount("EnergyShield"), 6 - byId["EnergyShield"]);
     }
 }
