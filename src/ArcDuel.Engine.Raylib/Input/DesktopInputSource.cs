@@ -22,7 +22,7 @@ public sealed class DesktopInputSource : IInputSource
         (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftControl, Key.LeftControl),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.P, Key.P),
-        (KeyboardKey.M, Key.M),
+        (KeyboardKey.M, Key.M), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
     ];
 
     private readonly IPointerDevice _pointer;

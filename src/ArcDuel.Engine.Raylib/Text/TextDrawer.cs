@@ -8,7 +8,7 @@ namespace ArcDuel.Engine.Raylib.Text;
 /// and their shadow and outline passes, mostly do), so a frame only places the quads; runs not drawn for a while are
 /// dropped and their storage reused.
 /// </summary>
-public sealed class TextDrawer
+public sealed partial class TextDrawer
 {
     public const float LineSpacing = 1.15f;
 

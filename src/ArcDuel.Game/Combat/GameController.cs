@@ -110,6 +110,8 @@ public class GameController : MonoSingleton<GameController>
                     waveGameData = WaveGameData.Create(Wave?.text ?? "[]");
                 }
 
+                WaveTableNotice.ReportIfEmpty(Wave, waveGameData);
+
                 LoadWave(true);
                 myCharacter?.Appear();
                 break;

@@ -1,3 +1,4 @@
+using ArcDuel.Engine.Assets;
 using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Input;
 using ArcDuel.Game.Characters;
@@ -14,10 +15,16 @@ internal sealed class GameControllerScene : IDisposable
 {
     private readonly TempSettings _settings = new();
 
-    public GameControllerScene(GameMode mode = GameMode.SinglePlayer, int seed = 1, IInputSource? input = null, string? waveTable = null, bool rightHand = false)
+    public GameControllerScene(GameMode mode = GameMode.SinglePlayer, int seed = 1, IInputSource? input = null, string? waveTable = null, bool rightHand = false, string? assetsRoot = null, string language = "en")
     {
         Host = new HeadlessHost(input);
-                GameData.GetData().leftHand = !rightHand;
+        if (assetsRoot != null)
+        {
+            Host.Runtime.Assets = new AssetStore(assetsRoot);
+        }
+
+        GameData.GetData().leftHand = !rightHand;
+        GameData.GetData().language = language;
         GameRandom.Reset(seed);
         GameController.gameMode = mode;
         GameController.waveGameData = waveTable == null ? null : WaveGameData.Create(waveTable);
