@@ -157,6 +157,13 @@ public sealed class PlayReport : Script, IFrameSystem
             json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
             json.WriteNumber("physicsLibraryBytesPerFrame", Math.Round(PhysicsLibraryBytesPerFrame, 1));
             json.WriteNumber("measuredFrames", _measuredFrames);
+            json.WriteStartArray("scenes");
+            foreach (var scene in Scenes.SceneHistory.Visited(_runtime))
+            {
+                json.WriteStringValue(scene);
+            }
+
+            json.WriteEndArray();
             if (_meter != null)
             {
                 json.WriteNumber("physicsStepSeconds", Math.Round((double)_meter.StepTicks / Stopwatch.Frequency, 3));

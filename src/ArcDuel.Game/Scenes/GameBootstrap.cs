@@ -5,23 +5,29 @@ using ArcDuel.Game.Autoplay;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Content;
 using ArcDuel.Game.Frame;
+using ArcDuel.Game.Menu;
 
 namespace ArcDuel.Game.Scenes;
 
 /// <summary>Registers the game's scenes with a runtime and names the first one to load.</summary>
 public static class GameBootstrap
 {
-    /// <summary>Registers every scene builder; returns the scene to load first, or null if none fits the options.</summary>
+    /// <summary>
+    /// Registers every scene builder; returns the scene to load first, or null if none fits the options. With no
+    /// mode the app starts as a player sees it, at the start-up scene; a mode goes straight into the game scene.
+    /// </summary>
     public static string? Configure(EngineRuntime runtime, LaunchOptions options)
     {
         GameRandom.Reset(options.Seed);
         GameSettings.Store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
         Services.Leaderboards.LeaderboardPlugins.ServerUrlOverride = options.LeaderboardUrl;
-        runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
+        RegisterScenes(runtime);
+        DisplayPreferences.ApplyStored(runtime.Services, options.Fullscreen);
 
         GameMode? mode = options.Mode switch
         {
-            null or "single" => GameMode.SinglePlayer,
+            null => null,
+            "single" => GameMode.SinglePlayer,
             "two" => GameMode.TwoPlayer,
             "training" => GameMode.Training,
             "tutorial" => GameMode.Tutorial,
@@ -29,16 +35,37 @@ public static class GameBootstrap
         };
 
         // Other modes (the backend's sandbox) are not the game's: their host keeps its own report.
-        if (mode == null)
+        if (mode == null && options.Mode != null)
         {
             return null;
         }
 
-        GameController.gameMode = mode.Value;
+        GameController.gameMode = mode ?? GameMode.SinglePlayer;
         AutoplaySetup.Attach(runtime, options);
 
         // The sounds render in the background while the first scene is built.
         GameSounds.Prepare(runtime.Assets);
+        if (mode == null)
+        {
+            return StartupSceneBuilder.SCENE_NAME;
+        }
+
+        // Started straight in a mode, the loader is still there for the changes of scene that follow.
+        var previous = EngineRuntime.Current;
+        EngineRuntime.Current = runtime;
+        StartupSceneBuilder.BuildLoader(loadFirstScene: false);
+        EngineRuntime.Current = previous;
         return GameSceneBuilder.SCENE_NAME;
+    }
+
+    /// <summary>The start-up scene, the menu, the game and the lesson.</summary>
+    public static void RegisterScenes(EngineRuntime runtime)
+    {
+        runtime.Scenes.Register(StartupSceneBuilder.SCENE_NAME, static () => StartupSceneBuilder.Build());
+        runtime.Scenes.Register(HomeSceneBuilder.SCENE_NAME, static () => HomeSceneBuilder.Build());
+        runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
+
+        // The lesson plays in the game scene's field, set up for the tutorial mode the loader selects.
+        runtime.Scenes.Register(Scene.tutorial.ToString(), static () => GameSceneBuilder.Build());
     }
 }

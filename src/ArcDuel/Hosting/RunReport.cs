@@ -21,6 +21,7 @@ internal static class RunReport
             ["frames"] = frames,
             ["gameSeconds"] = Math.Round(runtime.Time.TimeAsDouble, 3),
             ["wallSeconds"] = Math.Round(wallTime.TotalSeconds, 3),
+            ["scenes"] = Game.Scenes.SceneHistory.Visited(runtime),
         };
 
         try
