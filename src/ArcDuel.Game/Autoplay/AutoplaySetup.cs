@@ -40,6 +40,9 @@ public static class AutoplaySetup
             if (options.Autoplay)
             {
                 runtime.AddSystem(new AutoplayPilot(runtime, report));
+
+                // Started at the menu, the bot presses Play to get into a game.
+                runtime.AddSystem(new HomePilot(runtime));
             }
         }
         finally

@@ -1,4 +1,5 @@
 using ArcDuel.Engine;
+using ArcDuel.Engine.UI;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.PlayerData;
@@ -42,6 +43,9 @@ public class MenuSceneManager : Script
 
     /// <summary>The game's fan page; empty while the game has none, and its button stays hidden.</summary>
     public string fanPage = "";
+
+    /// <summary>Play, the button the focus starts on (and an unattended run presses).</summary>
+    public Button? playButton;
 
     public GameObject? ShopButton;
     public GameObject? CharacterStatButton;

@@ -63,7 +63,8 @@ public static class HomeSceneBuilder
 
         BuildClouds(home);
         BuildTitle(home);
-        scope.firstSelected = BuildPlayButtons(home, menu);
+        menu.playButton = BuildPlayButtons(home, menu);
+        scope.firstSelected = menu.playButton;
         BuildTopBar(home, menu);
         BuildCorners(home, menu);
         BuildArcherButtons(home, menu);
