@@ -109,13 +109,15 @@ internal sealed class ScreenSaverInhibitor : IDisposable
     /// <summary>Starts a program and lets it go; false when it could not be started.</summary>
     private bool Launch(string program, string[] arguments)
     {
-        using var process = Start(program, arguments);
+        // Not redirected: a helper that forks to hold the saver must not lose its output pipe when we let it go.
+        using var process = Start(program, arguments, readOutput: false);
         return process != null;
     }
 
-    private Process? Start(string program, string[] arguments)
+    /// <summary>Starts a program; with <paramref name="readOutput"/> its complaints (no session bus, say) are read and dropped, not mixed into the game's own output.</summary>
+    private Process? Start(string program, string[] arguments, bool readOutput = true)
     {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = readOutput, RedirectStandardError = readOutput };
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
@@ -123,7 +125,14 @@ internal sealed class ScreenSaverInhibitor : IDisposable
 
         try
         {
-            return _start(start);
+            var process = _start(start);
+            if (process != null && process.StartInfo.RedirectStandardOutput)
+            {
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+            }
+
+            return process;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

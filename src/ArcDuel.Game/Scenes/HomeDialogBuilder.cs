@@ -77,7 +77,7 @@ internal static class HomeDialogBuilder
 
         dialog.OKButton = DialogParts.Button(window, "OKButton", MsgDialog.OK_KEY, new Vec2(0f, -330f));
         dialog.OKButton.onClick.AddListener(dialog.OnOK);
-        dialog.OKText = dialog.OKButton.GetComponentInChildren<Text>();
+        dialog.OKText = dialog.OKButton.GetComponentInChildren<Text>(includeInactive: true);
         scope.firstSelected = dialog.OKButton;
         scope.onCancel.AddListener(dialog.OnOK);
         return dialog;

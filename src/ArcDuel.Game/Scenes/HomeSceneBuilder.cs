@@ -80,7 +80,7 @@ public static class HomeSceneBuilder
         }
 
         menu.MsgDialog = DialogParts.BuildMsgDialog(canvas);
-        if (home.GetComponentInChildren<DailyGiftButton>() is { } gift)
+        if (home.GetComponentInChildren<DailyGiftButton>(includeInactive: true) is { } gift)
         {
             gift.Dialog = menu.MsgDialog;
         }
@@ -304,7 +304,7 @@ public static class HomeSceneBuilder
             face.sprite = EngineRuntime.Current.Assets.LoadSprite(sprite);
         }
 
-        if (button.GetComponentInChildren<Text>() is { } label)
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
             label.fontSize = fontSize;
         }
