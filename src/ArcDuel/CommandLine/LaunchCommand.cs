@@ -1,7 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using ArcDuel.Engine.Assets;
 using ArcDuel.Engine.Hosting;
+using ArcDuel.Game.Content;
 
 namespace ArcDuel.CommandLine;
 
@@ -25,6 +27,7 @@ public static class LaunchCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen." };
         var window = new Option<string?>("--window") { Description = "Window size in pixels.", HelpName = "WxH" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit.", HelpName = "PATH" };
+        var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound effect and music track as a 16-bit WAV file into DIR, then exit.", HelpName = "DIR" };
 
         // Test hooks: replay mouse events through the real input layer and log the touches it makes.
         var inputScript = new Option<string?>("--input-script") { Hidden = true };
@@ -49,11 +52,16 @@ public static class LaunchCommand
 
         var root = new RootCommand("Arc Duel: a 2D archery duel. Drag back from a point and let go to shoot.")
         {
-            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, inputScript, touchLog,
+            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, exportSounds, inputScript, touchLog,
         };
 
         root.SetAction(parse =>
         {
+            if (parse.GetValue(exportSounds) is { } soundFolder)
+            {
+                return SoundExport.Run(soundFolder, new AssetStore(AssetStore.FindDefaultRoot()), Console.Out, Console.Error);
+            }
+
             var options = new LaunchOptions
             {
                 Autoplay = parse.GetValue(autoplay),

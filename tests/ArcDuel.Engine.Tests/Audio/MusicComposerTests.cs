@@ -84,21 +84,191 @@ public class MusicComposerTests
     }
 
     [Fact]
-    public void Game_music_loops_seamlessly()
+    public void Sections_play_in_the_form_order_and_a_track_sits_out_where_it_has_no_part()
     {
-        MusicDefinition music = SynthesisJson.ReadMusic(File.ReadAllText(Path.Combine(RepositoryAssets.Sounds, "Music.json")), "Music");
+        var music = new MusicDefinition
+        {
+            Tempo = 120,
+            BeatsPerBar = 2,
+            Sections = [new MusicSection { Name = "A", Bars = 1 }, new MusicSection { Name = "B", Bars = 1 }, new MusicSection { Name = "A2", Bars = 1, Like = "A" }],
+            Form = ["A", "B", "A2", "missing"],
+            Tracks =
+            [
+                new MusicTrack { Name = "low", Voice = Organ, StepsPerBeat = 1, Parts = new Dictionary<string, string> { ["A"] = "A4 -" } },
+                new MusicTrack { Name = "high", Voice = Organ, StepsPerBeat = 1, Parts = new Dictionary<string, string> { ["B"] = "E5 -", ["A2"] = "A5 -" } },
+            ],
+        };
 
         short[] loop = MusicComposer.Compose(music);
 
-        Assert.InRange(loop.Length / (double)SignalMeasure.Rate, 16, 32);
-        // The step across the loop point is no bigger than the ordinary steps around it.
-        int jump = Math.Abs(loop[^1] - loop[0]);
-        double typical = Math.Max(StepRms(loop.AsSpan(0, SignalMeasure.Rate / 20)), StepRms(loop.AsSpan(loop.Length - SignalMeasure.Rate / 20)));
-        Assert.True(jump <= 4 * typical, $"jump {loop[^1]} -> {loop[0]}, typical step {typical:F0}");
-        double head = SignalMeasure.Rms(loop.AsSpan(0, SignalMeasure.Rate / 2));
-        double tail = SignalMeasure.Rms(loop.AsSpan(loop.Length - SignalMeasure.Rate / 2));
-        Assert.InRange(head / tail, 0.5, 2.0);
-        Assert.Equal(loop, MusicComposer.Compose(music));
+        // One second per section; a name with no section adds nothing.
+        Assert.Equal(3 * SignalMeasure.Rate, loop.Length);
+        Assert.InRange(SignalMeasure.ZeroCrossingRate(SignalMeasure.Seconds(loop, 0.1, 0.9)) / 2, 430, 450);
+        Assert.InRange(SignalMeasure.ZeroCrossingRate(SignalMeasure.Seconds(loop, 1.1, 1.9)) / 2, 645, 675);
+
+        // "A2" is like "A" for the low track, but the high track has a part of its own there.
+        ReadOnlySpan<short> last = SignalMeasure.Seconds(loop, 2.1, 2.9);
+        Assert.InRange(SignalMeasure.PartialFrequency(last, 440), 439, 441);
+        Assert.InRange(SignalMeasure.PartialFrequency(last, 880), 879, 881);
+    }
+
+    [Fact]
+    public void Notes_joined_by_a_plus_sound_together_and_hold_together()
+    {
+        short[] loop = MusicComposer.Compose(OneTrack("A4+C#5+E5 - . ."));
+
+        ReadOnlySpan<short> held = SignalMeasure.Seconds(loop, 0.6, 0.95);
+        foreach (double note in new[] { 440.0, 554.37, 659.26 })
+        {
+            Assert.InRange(SignalMeasure.Cents(SignalMeasure.PartialFrequency(held, note), note), -3, 3);
+        }
+
+        Assert.True(SignalMeasure.Rms(SignalMeasure.Seconds(loop, 1.2, 1.9)) < 0.001);
+    }
+
+    [Fact]
+    public void A_play_from_silence_starts_clean_and_repeats_return_after_the_lead_in()
+    {
+        var bell = new SoundDefinition
+        {
+            Layers = [new SoundLayer { Frequency = MusicTrack.ReferenceFrequency, Envelope = new Envelope { Attack = 0.005f, Decay = 1.5f } }],
+        };
+        MusicDefinition music = OneTrack("A4 . . E5", bell);
+
+        short[] repeating = MusicComposer.Compose(music);
+        MusicLoop clip = MusicComposer.ComposeLoop(music);
+
+        // The repeating loop opens with the last note's tail; the first play must not.
+        Assert.True(Math.Abs((int)repeating[0]) > short.MaxValue / 20);
+        Assert.Equal(0, clip.Samples[0]);
+        Assert.InRange(clip.LoopStart, 1, repeating.Length - 1);
+        Assert.Equal(repeating.Length + clip.LoopStart, clip.Samples.Length);
+        for (int i = clip.LoopStart; i < clip.Samples.Length; i++)
+        {
+            Assert.Equal(repeating[i % repeating.Length], clip.Samples[i]);
+        }
+    }
+
+    public static TheoryData<string> GameMusic => new(RepositoryAssets.Music);
+
+    [Theory]
+    [MemberData(nameof(GameMusic))]
+    public void Game_music_loops_seamlessly(string name)
+    {
+        MusicLoop clip = RepositoryAssets.RenderedTrack(name);
+        short[] samples = clip.Samples;
+        int loopLength = samples.Length - clip.LoopStart;
+
+        // A minute at least before it repeats, starting from silence.
+        Assert.InRange(loopLength / (double)SignalMeasure.Rate, 60, 90);
+        Assert.True(SignalMeasure.EdgeSteps(samples).Start < 0.002, $"starts at {samples[0]}");
+
+        // Both joins of the loop (from the lead-in's end into the loop, and from the loop's end back to its
+        // start) step no more than the music does around them.
+        foreach ((int before, int after) in new[] { (loopLength - 1, loopLength), (samples.Length - 1, clip.LoopStart) })
+        {
+            int jump = Math.Abs(samples[after] - samples[before]);
+            double typical = Math.Max(StepRms(samples.AsSpan(before - SignalMeasure.Rate / 20, SignalMeasure.Rate / 20)), StepRms(samples.AsSpan(after, SignalMeasure.Rate / 20)));
+            Assert.True(jump <= 4 * typical, $"jump {samples[before]} -> {samples[after]}, typical step {typical:F0}");
+        }
+
+        Assert.InRange(SignalMeasure.DcOffset(samples.AsSpan(clip.LoopStart)), -0.005, 0.005);
+    }
+
+    [Theory]
+    [MemberData(nameof(GameMusic))]
+    public void Game_music_sits_under_the_effects(string name)
+    {
+        MusicLoop clip = RepositoryAssets.RenderedTrack(name);
+
+        // Combat sounds sit at -20 LUFS at their loudest: the music stays well under them but present.
+        Assert.InRange(Loudness.Mean(clip.Samples.AsSpan(clip.LoopStart)), -28, -23);
+    }
+
+    [Theory]
+    [MemberData(nameof(GameMusic))]
+    public void Game_music_changes_from_section_to_section(string name)
+    {
+        MusicDefinition music = RepositoryAssets.Track(name);
+        string[] sections = music.Form.Distinct().ToArray();
+        Assert.True(sections.Length >= 3, $"{name} has {sections.Length} sections");
+
+        // Each section on its own is cheap to render; no two sound the same (a varied repeat sits near 0.9).
+        var rendered = sections.ToDictionary(section => section, section => MusicComposer.Compose(music with { Form = [section] }));
+        int frames = rendered.Values.Max(samples => samples.Length) / SignalMeasure.SpectrogramFrame;
+        var pictures = rendered.ToDictionary(pair => pair.Key, pair => SignalMeasure.Spectrogram(pair.Value, frames));
+        foreach (string a in sections)
+        {
+            foreach (string b in sections.Where(b => string.CompareOrdinal(a, b) < 0))
+            {
+                double likeness = SignalMeasure.Correlation(pictures[a], pictures[b]);
+                Assert.True(likeness < 0.95, $"{name}: sections {a} and {b} correlate at {likeness:F2}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(GameMusic))]
+    public void Every_instrument_of_the_game_music_can_be_heard(string name)
+    {
+        MusicDefinition music = RepositoryAssets.Track(name);
+
+        // Each track alone, at the level it has in the mix, over the first section it plays in.
+        var levels = new Dictionary<string, double>();
+        foreach (MusicTrack track in music.Tracks)
+        {
+            string section = music.Form.First(s => track.Parts.ContainsKey(s) || (music.FindSection(s)?.Like is { Length: > 0 } like && track.Parts.ContainsKey(like)));
+            levels[track.Name] = Loudness.ShortTerm(MusicComposer.ComposeUnscaled(music with { Form = [section], Tracks = [track] }));
+        }
+
+        double loudest = levels.Values.Max();
+        Assert.All(levels, level => Assert.True(level.Value > loudest - 9, $"{name}: {level.Key} at {level.Value:F1} LUFS, {loudest - level.Value:F1} dB under the loudest"));
+    }
+
+    public static TheoryData<string, string, string> TonalVoices()
+    {
+        // Each tuned instrument at the lowest and highest notes it plays, and at A4.
+        var data = new TheoryData<string, string, string>();
+        foreach (string name in RepositoryAssets.Music)
+        {
+            foreach (MusicTrack track in RepositoryAssets.Track(name).Tracks)
+            {
+                string[] notes = track.Parts.Values.Append(track.Pattern)
+                    .SelectMany(pattern => pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    .SelectMany(token => token.Split('+'))
+                    .Where(token => char.IsAsciiLetterUpper(token[0]) && token != "X")
+                    .Distinct()
+                    .OrderBy(Frequency)
+                    .ToArray();
+                foreach (string note in notes.Length == 0 ? [] : new[] { notes[0], "A4", notes[^1] }.Distinct())
+                {
+                    data.Add(name, track.Name, note);
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TonalVoices))]
+    public void Game_music_instruments_are_in_tune(string name, string trackName, string note)
+    {
+        MusicTrack track = RepositoryAssets.Track(name).Tracks.Single(t => t.Name == trackName);
+
+        // Vibrato swings around the note; taken off, it leaves the tuning itself to be measured.
+        var steady = track.Voice with { Layers = track.Voice.Layers.Select(layer => layer with { Vibrato = null }).ToArray() };
+        short[] held = MusicComposer.Compose(OneTrack(note + " - - -", steady));
+
+        double measured = SignalMeasure.PartialFrequency(SignalMeasure.Seconds(held, 0.05, 0.85), Frequency(note));
+        Assert.InRange(SignalMeasure.Cents(measured, Frequency(note)), -3, 3);
+    }
+
+    private static double Frequency(string note)
+    {
+        int semitone = "C D EF G A B".IndexOf(note[0], StringComparison.Ordinal) + (note[1] == '#' ? 1 : note[1] == 'b' ? -1 : 0);
+        int octave = note[^1] - '0';
+        return 440 * Math.Pow(2, ((octave + 1) * 12 + semitone - 69) / 12.0);
     }
 
     [Fact]

@@ -1,0 +1,85 @@
+using ArcDuel.Engine.Assets;
+using ArcDuel.Engine.Audio.Synthesis;
+
+namespace ArcDuel.Game.Content;
+
+/// <summary>
+/// Writes every sound effect and every music track as a 16-bit mono WAV file named after it ("Hit.wav",
+/// "FightMusic.wav"), to listen to them, measure them or start a mod from them. Music is written played once from
+/// silence and left to ring out.
+/// </summary>
+public static class SoundExport
+{
+    /// <summary>Exports into <paramref name="directory"/> (made if missing); answers the exit code: 0 when every file was written.</summary>
+    public static int Run(string directory, AssetStore assets, TextWriter output, TextWriter error)
+    {
+        string folder;
+        try
+        {
+            folder = Directory.CreateDirectory(directory).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"--export-sounds: cannot make the folder '{directory}': {e.Message}");
+            return 1;
+        }
+
+        var sounds = new List<(string Name, bool IsMusic)>();
+        foreach (string name in GameSounds.EffectNames)
+        {
+            sounds.Add((name, false));
+        }
+
+        foreach (string name in GameSounds.MusicTracks)
+        {
+            sounds.Add((name, true));
+        }
+
+        var failures = new string?[sounds.Count];
+        Parallel.For(0, sounds.Count, i => failures[i] = Write(folder, assets, sounds[i].Name, sounds[i].IsMusic));
+
+        int written = 0;
+        foreach (string? failure in failures)
+        {
+            if (failure is null)
+            {
+                written++;
+            }
+            else
+            {
+                error.WriteLine("--export-sounds: " + failure);
+            }
+        }
+
+        output.WriteLine($"Wrote {written} of {sounds.Count} sounds to {folder}.");
+        return written == sounds.Count ? 0 : 1;
+    }
+
+    /// <summary>Null when the file was written, else why not.</summary>
+    private static string? Write(string folder, AssetStore assets, string name, bool isMusic)
+    {
+        string? json = assets.LoadText(GameSounds.FOLDER + name)?.text;
+        if (json is null)
+        {
+            return $"no definition for '{name}' under {assets.Root}.";
+        }
+
+        short[] samples = GameSounds.RenderForListening(name, json, isMusic);
+        if (samples.Length == 0)
+        {
+            return $"'{name}' makes no sound.";
+        }
+
+        // The names are the game's own (its sound list and track names), never outside input.
+        string path = Path.Combine(folder, name + ".wav");
+        try
+        {
+            WavWriter.WriteFile(path, samples);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write '{path}': {e.Message}";
+        }
+    }
+}
