@@ -17,13 +17,17 @@ switch (which)
     case "desktop":
         DesktopBench.Run();
         break;
+    case "audio":
+        AudioBench.Run();
+        break;
     case "all":
         EngineBench.Run();
         PhysicsBench.Run();
+        AudioBench.Run();
         DesktopBench.Run();
         break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, desktop, all.");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, audio, desktop, all.");
         return 1;
 }
 

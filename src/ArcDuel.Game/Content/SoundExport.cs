@@ -24,19 +24,22 @@ public static class SoundExport
             return 1;
         }
 
-        var sounds = new List<(string Name, bool IsMusic)>();
+        // The definitions are read here: the asset store is not for many threads; the rendering is.
+        var sounds = new List<(string Name, bool IsMusic, string? Json)>();
         foreach (string name in GameSounds.EffectNames)
         {
-            sounds.Add((name, false));
+            sounds.Add((name, false, assets.LoadText(GameSounds.FOLDER + name)?.text));
         }
 
         foreach (string name in GameSounds.MusicTracks)
         {
-            sounds.Add((name, true));
+            sounds.Add((name, true, assets.LoadText(GameSounds.FOLDER + name)?.text));
         }
 
         var failures = new string?[sounds.Count];
-        Parallel.For(0, sounds.Count, i => failures[i] = Write(folder, assets, sounds[i].Name, sounds[i].IsMusic));
+        Parallel.For(0, sounds.Count, i => failures[i] = sounds[i].Json is { } json
+            ? Write(folder, sounds[i].Name, json, sounds[i].IsMusic)
+            : $"no definition for '{sounds[i].Name}' under {assets.Root}.");
 
         int written = 0;
         foreach (string? failure in failures)
@@ -56,14 +59,8 @@ public static class SoundExport
     }
 
     /// <summary>Null when the file was written, else why not.</summary>
-    private static string? Write(string folder, AssetStore assets, string name, bool isMusic)
+    private static string? Write(string folder, string name, string json, bool isMusic)
     {
-        string? json = assets.LoadText(GameSounds.FOLDER + name)?.text;
-        if (json is null)
-        {
-            return $"no definition for '{name}' under {assets.Root}.";
-        }
-
         short[] samples = GameSounds.RenderForListening(name, json, isMusic);
         if (samples.Length == 0)
         {

@@ -50,6 +50,37 @@ public class MasterBusTests
     }
 
     [Fact]
+    public void A_loud_wave_is_turned_down_whole_not_clipped()
+    {
+        var samples = new float[Rate / 2];
+        for (int i = Rate / 10; i < samples.Length; i++)
+        {
+            samples[i] = 3f * MathF.Sin(i * 0.04f);
+        }
+
+        var bus = new MasterBus(Rate, 1);
+        float[] output = (float[])samples.Clone();
+        bus.Process(output);
+
+        // Output over input is the gain: one smooth curve (already down when the wave arrives, thanks to the
+        // look-ahead), never the flat tops of a clipped wave.
+        float? previous = null;
+        for (int i = bus.Latency; i < output.Length; i++)
+        {
+            float input = samples[i - bus.Latency];
+            if (MathF.Abs(input) < 0.3f)
+            {
+                continue;
+            }
+
+            float gain = output[i] / input;
+            Assert.InRange(gain, 0f, 1f);
+            Assert.True(previous is null || MathF.Abs(gain - previous.Value) < 0.02f, $"gain jumps from {previous:F3} to {gain:F3} at {i}");
+            previous = gain;
+        }
+    }
+
+    [Fact]
     public void A_mix_below_the_ceiling_passes_unchanged_only_delayed()
     {
         var samples = new float[Rate / 4];

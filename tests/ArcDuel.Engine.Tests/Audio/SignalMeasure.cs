@@ -126,8 +126,8 @@ internal static class SignalMeasure
 
     /// <summary>
     /// The frequency of the strongest partial within a semitone of <paramref name="nearHertz"/>: the peak of the
-    /// Hann-windowed spectrum, searched in tenth-cent steps after a one-cent scan. Accurate to well under a cent on
-    /// a note a few hundred milliseconds long.
+    /// Hann-windowed spectrum, found by ever finer scans down to 0.04 cent. Accurate to well under a cent on a
+    /// steady note a few hundred milliseconds long.
     /// </summary>
     public static double PartialFrequency(ReadOnlySpan<short> samples, double nearHertz)
     {
@@ -138,15 +138,16 @@ internal static class SignalMeasure
         }
 
         double best = nearHertz, bestMagnitude = -1;
-        for (int cents = -100; cents <= 100; cents++)
-        {
-            Probe(nearHertz * Math.Pow(2, cents / 1200.0));
-        }
 
-        double coarse = best;
-        for (int tenths = -10; tenths <= 10; tenths++)
+        // Narrowing scans: the main lobe of a note this long is tens of cents wide, so 4-cent steps cannot miss it.
+        foreach (double step in new[] { 4.0, 0.4, 0.04 })
         {
-            Probe(coarse * Math.Pow(2, tenths / 12000.0));
+            double centre = best;
+            int reach = step == 4.0 ? 25 : 10;
+            for (int k = -reach; k <= reach; k++)
+            {
+                Probe(centre * Math.Pow(2, k * step / 1200.0));
+            }
         }
 
         return best;
