@@ -20,6 +20,9 @@ switch (which)
     case "audio":
         AudioBench.Run();
         break;
+    case "leaderboard":
+        LeaderboardBench.Run();
+        break;
     case "all":
         EngineBench.Run();
         PhysicsBench.Run();
@@ -27,7 +30,7 @@ switch (which)
         DesktopBench.Run();
         break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, audio, desktop, all.");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, audio, desktop, leaderboard, all.");
         return 1;
 }
 

@@ -301,7 +301,7 @@ public sealed class JsonValue
             }
 
             case JsonValueKind.String:
-                return new JsonValue(element.GetString() ?? "");
+                return new JsonValue(JsonText.TextOf(element));
             case JsonValueKind.Number:
             {
                 string raw = element.GetRawText();
@@ -328,17 +328,18 @@ public sealed class JsonValue
         Dictionary<string, int>? seen = null;
         foreach (JsonProperty member in element.EnumerateObject())
         {
+            string name = JsonText.NameOf(member);
             JsonValue value = From(member.Value);
             seen ??= new Dictionary<string, int>(StringComparer.Ordinal);
-            if (seen.TryGetValue(member.Name, out int earlier))
+            if (seen.TryGetValue(name, out int earlier))
             {
                 // A repeated name keeps its first place and its last value, as most readers do.
                 values[earlier] = value;
                 continue;
             }
 
-            seen[member.Name] = keys.Count;
-            keys.Add(member.Name);
+            seen[name] = keys.Count;
+            keys.Add(name);
             values.Add(value);
         }
 

@@ -9,15 +9,17 @@ namespace ArcDuel.Engine.Json;
 /// <summary>
 /// Writes a record's stored fields as one compact JSON object, keys in declaration order, and reads them back.
 /// <list type="bullet">
-/// <item>Stored fields: public instance fields (not readonly, not [NonSerialized]) and non-public ones marked
-/// [SerializeField], base class fields first.</item>
+/// <item>Stored fields: those of <see cref="StoredFields"/> (public or [SerializeField], not readonly, not
+/// [NonSerialized] or [NonCopied]), base class fields first; an auto-property's backing field under the
+/// property's name.</item>
 /// <item>Kinds: int, long, float, double, bool, string, enums (as numbers), lists and arrays of those, nested
 /// records (plain classes or structs). An absent string is written as "", an absent list as [] and an absent
 /// record as {}.</item>
 /// <item>Floats and doubles are written in their shortest form that reads back to the same bits. NaN and the
 /// infinities are written as the strings "NaN", "Infinity", "-Infinity" (NaN payload bits are not kept).</item>
 /// <item>Reading matches keys by name in any order, skips unknown keys and leaves a field that is missing (or
-/// holds a value of the wrong kind) at the value the record already had.</item>
+/// holds a value of the wrong kind) at the value the record already had; <see cref="TryFromJsonStrict{T}"/>
+/// refuses the wrong kinds instead. A string that is no text (a lone surrogate escape) makes the text invalid.</item>
 /// <item>Only characters JSON requires are escaped (the relaxed encoder): these texts go to our own files, never
 /// into HTML.</item>
 /// </list>
@@ -70,6 +72,54 @@ public static class RecordSerializer
     }
 
     /// <summary>
+    /// <see cref="TryFromJson{T}"/> for text that must be this record and nothing else, such as a stored record the
+    /// next save would overwrite: besides text that is not a JSON object, an object that holds none of the record's
+    /// keys, or a known key (at any depth) holding a value of the wrong kind, is an error too instead of quietly
+    /// leaving that field at its default. Unknown keys are still skipped and missing keys keep their defaults.
+    /// </summary>
+    public static bool TryFromJsonStrict<T>(string? json, [NotNullWhen(true)] out T? record, out string error)
+    {
+        record = default;
+        try
+        {
+            RecordContract contract = RecordContract.For(typeof(T));
+            ConverterFor(typeof(T));
+            using JsonDocument document = JsonText.Parse(json, JsonText.Strict);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                error = $"Expected a JSON object for {typeof(T).Name}, found {root.ValueKind}.";
+                return false;
+            }
+
+            if (!HoldsAnyKey(contract, root))
+            {
+                error = $"The JSON object holds none of the keys of {typeof(T).Name}.";
+                return false;
+            }
+
+            if (!RecordConverter.MembersFit(contract, root, typeof(T).Name, out string why))
+            {
+                error = why + ".";
+                return false;
+            }
+
+            object created = contract.Create()
+                ?? throw new InvalidOperationException($"{typeof(T).Name} has no parameterless constructor; use Populate.");
+            RecordConverter.Fill(contract, root, created);
+            record = (T)created;
+            error = "";
+            return true;
+        }
+        catch (JsonParseException e)
+        {
+            record = default;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Sets the fields of an existing record (a class instance) that <paramref name="json"/> holds; the others keep
     /// their values. Text that is not a JSON object throws <see cref="JsonParseException"/>.
     /// </summary>
@@ -85,6 +135,19 @@ public static class RecordSerializer
         }
 
         RecordConverter.Fill(RecordContract.For(record.GetType()), root, record);
+    }
+
+    private static bool HoldsAnyKey(RecordContract contract, JsonElement root)
+    {
+        foreach (JsonProperty property in root.EnumerateObject())
+        {
+            if (contract.TryGetMember(JsonText.NameOf(property), out _))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static RecordConverter ConverterFor(Type type) =>

@@ -2,19 +2,20 @@ using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
 using ArcDuel.Engine.Diagnostics;
+using ArcDuel.Engine.Json;
 
 namespace ArcDuel.Engine.Scenes;
 
 /// <summary>
 /// Deep copies of template trees. Every component is made fresh (so run-time state starts from its initial
-/// values), then its template data is copied: public fields and fields marked <see cref="SerializeFieldAttribute"/>.
+/// values), then its template data is copied: the fields of <see cref="StoredFields"/>, the same the record
+/// serializer stores.
 /// References to objects and components inside the tree, in fields, lists, arrays and delegate targets, are
 /// remapped to the copies; references outside the tree stay.
 /// </summary>
 public static class TemplateCopier
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     // Built once per type: copying then neither boxes field values nor goes through reflection.
     private static readonly Dictionary<Type, Action<Component, Component, TemplateCopyMap>> FieldCopiers = new();
@@ -109,38 +110,6 @@ public static class TemplateCopier
         return copy;
     }
 
-    private static FieldInfo[] GetCopiedFields(Type type)
-    {
-        lock (Gate)
-        {
-            if (FieldCache.TryGetValue(type, out var cached))
-            {
-                return cached;
-            }
-
-            var list = new List<FieldInfo>();
-            for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            {
-                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (field.IsInitOnly || field.IsDefined(typeof(NonCopiedAttribute)))
-                    {
-                        continue;
-                    }
-
-                    if (field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute)))
-                    {
-                        list.Add(field);
-                    }
-                }
-            }
-
-            var result = list.ToArray();
-            FieldCache[type] = result;
-            return result;
-        }
-    }
-
     private static object? MapValue(object? value, Type declared, TemplateCopyMap map)
     {
         switch (value)
@@ -232,19 +201,19 @@ public static class TemplateCopier
             }
         }
 
-        var fields = GetCopiedFields(type);
+        var fields = StoredFields.Of(type);
         var source = Expression.Parameter(typeof(Component), "source");
         var target = Expression.Parameter(typeof(Component), "target");
         var map = Expression.Parameter(typeof(TemplateCopyMap), "map");
         var from = Expression.Variable(type, "from");
         var to = Expression.Variable(type, "to");
-        var body = new List<Expression>(fields.Length + 2)
+        var body = new List<Expression>(fields.Count + 2)
         {
             Expression.Assign(from, Expression.Convert(source, type)),
             Expression.Assign(to, Expression.Convert(target, type)),
         };
         AddFieldCopies(body, fields, from, to, map);
-        var copier = fields.Length == 0
+        var copier = fields.Count == 0
             ? static (_, _, _) => { }
             : Expression.Lambda<Action<Component, Component, TemplateCopyMap>>(Expression.Block([from, to], body), source, target, map).Compile();
         lock (Gate)
@@ -256,7 +225,7 @@ public static class TemplateCopier
     }
 
     /// <summary>One assignment per field, each value mapped exactly as <see cref="MapValue"/> would map it.</summary>
-    private static void AddFieldCopies(List<Expression> body, FieldInfo[] fields, Expression from, Expression to, ParameterExpression map)
+    private static void AddFieldCopies(List<Expression> body, IReadOnlyList<FieldInfo> fields, Expression from, Expression to, ParameterExpression map)
     {
         foreach (var field in fields)
         {
@@ -320,7 +289,7 @@ public static class TemplateCopier
         return copier;
     }
 
-    /// <summary>A plain data class: a fresh instance with its public and marked fields mapped.</summary>
+    /// <summary>A plain data class: a fresh instance with its data fields mapped.</summary>
     private static Func<object, TemplateCopyMap, object> GetSerializableCopier(Type type)
     {
         lock (Gate)
@@ -331,15 +300,7 @@ public static class TemplateCopier
             }
         }
 
-        var fields = new List<FieldInfo>();
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (!field.IsInitOnly && !field.IsDefined(typeof(NonSerializedAttribute)) && (field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute))))
-            {
-                fields.Add(field);
-            }
-        }
-
+        var fields = StoredFields.Of(type);
         var value = Expression.Parameter(typeof(object), "value");
         var map = Expression.Parameter(typeof(TemplateCopyMap), "map");
         var from = Expression.Variable(type, "from");
@@ -349,7 +310,7 @@ public static class TemplateCopier
             Expression.Assign(from, Expression.Convert(value, type)),
             Expression.Assign(to, Expression.New(type.GetConstructor(Type.EmptyTypes)!)),
         };
-        AddFieldCopies(body, fields.ToArray(), from, to, map);
+        AddFieldCopies(body, fields, from, to, map);
         body.Add(Expression.Convert(to, typeof(object)));
         var copier = Expression.Lambda<Func<object, TemplateCopyMap, object>>(Expression.Block([from, to], body), value, map).Compile();
         lock (Gate)

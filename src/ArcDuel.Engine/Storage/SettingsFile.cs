@@ -7,8 +7,9 @@ using ArcDuel.Engine.Json;
 namespace ArcDuel.Engine.Storage;
 
 /// <summary>
-/// Reads and writes <c>settings.json</c>. A save writes a temporary file beside it, forces it to disk and renames
-/// it over the old file, so a crash at any moment leaves either the old or the new file, never a torn one.
+/// Reads and writes <c>settings.json</c>. A save writes a temporary file beside it, forces it to disk, renames it
+/// over the old file and forces the directory to disk, so a crash or power cut at any moment leaves either the old
+/// or the new file, never a torn one. A file that could not be read is never written over (see <see cref="IsReadOnly"/>).
 /// </summary>
 internal sealed class SettingsFile
 {
@@ -18,28 +19,55 @@ internal sealed class SettingsFile
     private const string CorruptPrefix = FILE_NAME + ".corrupt-";
 
     private readonly Func<DateTime> _clock;
+    private readonly DirectorySync _syncDirectory;
+    private bool _skippedSaveLogged;
+    private bool _syncFailureLogged;
 
-    public SettingsFile(string directory, Func<DateTime> clock)
+    public SettingsFile(string directory, Func<DateTime> clock, DirectorySync syncDirectory)
     {
         Directory = directory;
         Path = System.IO.Path.Combine(directory, FILE_NAME);
         _clock = clock;
+        _syncDirectory = syncDirectory;
     }
+
+    /// <summary>Forces a directory's entries to disk; false with the reason when it cannot.</summary>
+    public delegate bool DirectorySync(string directory, out string error);
 
     public string Directory { get; }
 
     public string Path { get; }
 
     /// <summary>
-    /// The stored settings. A file that is not a JSON object of integers and strings is moved aside as
-    /// <c>settings.json.corrupt-yyyyMMddHHmmss</c> (UTC) and the result is empty; one debug-log line says so.
+    /// True when the file is there but could not be read for a reason other than its content (permissions, an I/O
+    /// error, a directory or a pipe in its place), or was damaged and could not be moved aside: saves then write
+    /// nothing, so the player's file stays as it is.
+    /// </summary>
+    public bool IsReadOnly => ReadOnlyReason is not null;
+
+    /// <summary>Why <see cref="IsReadOnly"/> holds, naming the file ("/…/settings.json is a named pipe"); null otherwise.</summary>
+    public string? ReadOnlyReason { get; private set; }
+
+    /// <summary>
+    /// The stored settings. A file that is not a JSON object of integers and strings in UTF-8 is moved aside as
+    /// <c>settings.json.corrupt-yyyyMMddHHmmss</c> (UTC) and the result is empty; one debug-log line says so. A file
+    /// that cannot be read at all is left alone, the result is empty and the file becomes read-only.
     /// </summary>
     public Dictionary<string, SettingValue> Load()
     {
         var values = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         RemoveLeftoverTempFiles();
-        if (!File.Exists(Path))
+
+        // Checked before opening: opening a named pipe for reading would wait for a writer.
+        StoredFileKind kind = FileSystemCalls.KindOf(Path, out string what);
+        if (kind == StoredFileKind.Missing)
         {
+            return values;
+        }
+
+        if (kind == StoredFileKind.Unreadable)
+        {
+            BecomeReadOnly($"{Path} {what}");
             return values;
         }
 
@@ -50,7 +78,7 @@ internal sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugLog.Log($"Settings file {Path} could not be read ({e.Message}); starting with no settings.");
+            BecomeReadOnly($"{Path} could not be read: {e.Message}");
             return values;
         }
 
@@ -58,16 +86,36 @@ internal sealed class SettingsFile
         if (fault is not null)
         {
             values.Clear();
-            string kept = KeepAside();
-            DebugLog.Log($"Settings file {Path} is damaged ({fault}); {kept}, starting with no settings.");
+            if (TryKeepAside(out string kept))
+            {
+                DebugLog.Log($"Settings file {Path} is damaged ({fault}); kept as {kept}, starting with no settings.");
+            }
+            else
+            {
+                BecomeReadOnly($"{Path} is damaged ({fault}) and could not be moved aside ({kept})");
+            }
         }
 
         return values;
     }
 
-    /// <summary>Writes all values (sorted by key, so the file reads the same after each save); false on failure, logged.</summary>
+    /// <summary>
+    /// Writes all values (sorted by key, so the file reads the same after each save); false on failure, logged.
+    /// While <see cref="IsReadOnly"/>, writes nothing and answers false (the first such save is logged).
+    /// </summary>
     public bool Save(IReadOnlyDictionary<string, SettingValue> values)
     {
+        if (ReadOnlyReason is not null)
+        {
+            if (!_skippedSaveLogged)
+            {
+                _skippedSaveLogged = true;
+                DebugLog.Log($"Settings are not saved while {ReadOnlyReason}.");
+            }
+
+            return false;
+        }
+
         string temp = System.IO.Path.Combine(Directory, $"{FILE_NAME}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
         try
         {
@@ -79,7 +127,6 @@ internal sealed class SettingsFile
             }
 
             File.Move(temp, Path, overwrite: true);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -87,6 +134,21 @@ internal sealed class SettingsFile
             TryDelete(temp);
             return false;
         }
+
+        // The rename lives in the directory: until that reaches the disk, a power cut can bring back the old file.
+        if (!_syncDirectory(Directory, out string error) && !_syncFailureLogged)
+        {
+            _syncFailureLogged = true;
+            DebugLog.Log($"Settings directory {Directory} could not be forced to disk ({error}); saves go on without it.");
+        }
+
+        return true;
+    }
+
+    private void BecomeReadOnly(string reason)
+    {
+        ReadOnlyReason = reason;
+        DebugLog.Log($"Settings file {reason}; playing on with default settings and saving nothing, so the file stays as it is.");
     }
 
     private static ReadOnlySpan<byte> Serialize(IReadOnlyDictionary<string, SettingValue> values)
@@ -128,7 +190,7 @@ internal sealed class SettingsFile
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(bytes);
+            using JsonDocument document = JsonText.Parse(bytes, JsonText.Strict);
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -137,31 +199,32 @@ internal sealed class SettingsFile
 
             foreach (JsonProperty member in root.EnumerateObject())
             {
+                string key = JsonText.NameOf(member);
                 JsonElement value = member.Value;
                 if (value.ValueKind == JsonValueKind.String)
                 {
-                    values[member.Name] = SettingValue.Of(value.GetString()!);
+                    values[key] = SettingValue.Of(JsonText.TextOf(value));
                 }
                 else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number))
                 {
-                    values[member.Name] = SettingValue.Of(number);
+                    values[key] = SettingValue.Of(number);
                 }
                 else
                 {
-                    return $"\"{member.Name}\" is not an integer or a string";
+                    return $"\"{key}\" is not an integer or a string";
                 }
             }
 
             return null;
         }
-        catch (JsonException e)
+        catch (JsonParseException e)
         {
-            return $"not JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}";
+            return e.Message.TrimEnd('.');
         }
     }
 
-    // Moves the damaged file out of the way under a name no earlier damaged file has; says where it went.
-    private string KeepAside()
+    // Moves the damaged file out of the way under a name no earlier damaged file has; says where it went, or why not.
+    private bool TryKeepAside(out string result)
     {
         string stamp = _clock().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string baseName = System.IO.Path.Combine(Directory, CorruptPrefix + stamp);
@@ -176,7 +239,8 @@ internal sealed class SettingsFile
             try
             {
                 File.Move(Path, aside, overwrite: false);
-                return $"kept as {System.IO.Path.GetFileName(aside)}";
+                result = System.IO.Path.GetFileName(aside);
+                return true;
             }
             catch (IOException) when (File.Exists(aside))
             {
@@ -184,11 +248,13 @@ internal sealed class SettingsFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return $"could not be moved aside ({e.Message}) and will be replaced at the next save";
+                result = e.Message;
+                return false;
             }
         }
 
-        return "could not be moved aside (no free name) and will be replaced at the next save";
+        result = "no free name";
+        return false;
     }
 
     // A save cut short by a crash leaves its temporary file behind; it never holds anything the real file lacks

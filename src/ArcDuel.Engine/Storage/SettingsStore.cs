@@ -18,14 +18,29 @@ public sealed class SettingsStore
     }
 
     internal SettingsStore(string dataDirectory, Func<DateTime> clock)
+        : this(dataDirectory, clock, FileSystemCalls.TrySyncDirectory)
+    {
+    }
+
+    internal SettingsStore(string dataDirectory, Func<DateTime> clock, SettingsFile.DirectorySync syncDirectory)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
-        _file = new SettingsFile(Path.GetFullPath(dataDirectory), clock);
+        _file = new SettingsFile(Path.GetFullPath(dataDirectory), clock, syncDirectory);
         _values = _file.Load();
     }
 
     /// <summary>Full path of the settings file.</summary>
     public string FilePath => _file.Path;
+
+    /// <summary>
+    /// True when the settings file is there but could not be read (permissions, an I/O error, a directory or a pipe
+    /// in its place): play goes on from defaults and <see cref="Save"/> writes nothing, so the file is never
+    /// replaced by one that lacks what it held. The player should be told once.
+    /// </summary>
+    public bool IsReadOnly => _file.IsReadOnly;
+
+    /// <summary>Why <see cref="IsReadOnly"/> holds, naming the file ("/…/settings.json is a named pipe"); null when it does not.</summary>
+    public string? ReadOnlyReason => _file.ReadOnlyReason;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -73,6 +88,26 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>The keys that start with <paramref name="prefix"/> (ordinal), in ordinal order.</summary>
+    public IReadOnlyList<string> KeysStartingWith(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        var keys = new List<string>();
+        lock (_gate)
+        {
+            foreach (string key in _values.Keys)
+            {
+                if (key.StartsWith(prefix, StringComparison.Ordinal))
+                {
+                    keys.Add(key);
+                }
+            }
+        }
+
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -90,7 +125,10 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Writes every value to disk at once (atomically). False when the file could not be written (logged).</summary>
+    /// <summary>
+    /// Writes every value to disk at once (atomically). False when the file could not be written (logged), and
+    /// always while <see cref="IsReadOnly"/>.
+    /// </summary>
     public bool Save()
     {
         lock (_gate)

@@ -10,8 +10,8 @@ namespace ArcDuel.Game.Content;
 /// </summary>
 public static class SoundExport
 {
-    /// <summary>Exports into <paramref name="directory"/> (made if missing); answers the exit code: 0 when every file was written.</summary>
-    public static int Run(string directory, AssetStore assets, TextWriter output, TextWriter error)
+    /// <summary>Exports into <paramref name="directory"/> (made if missing); true when every file was written, else each fault is on <paramref name="error"/>.</summary>
+    public static bool Run(string directory, AssetStore assets, TextWriter output, TextWriter error)
     {
         string folder;
         try
@@ -21,7 +21,7 @@ public static class SoundExport
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"--export-sounds: cannot make the folder '{directory}': {e.Message}");
-            return 1;
+            return false;
         }
 
         // The definitions are read here: the asset store is not for many threads; the rendering is.
@@ -55,7 +55,7 @@ public static class SoundExport
         }
 
         output.WriteLine($"Wrote {written} of {sounds.Count} sounds to {folder}.");
-        return written == sounds.Count ? 0 : 1;
+        return written == sounds.Count;
     }
 
     /// <summary>Null when the file was written, else why not.</summary>

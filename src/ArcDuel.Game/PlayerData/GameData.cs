@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Json;
@@ -16,8 +17,19 @@ public sealed class GameData
 {
     public const string STORAGE_KEY = "game_data";
 
-    /// <summary>Where a stored record that cannot be read is kept aside, so the player's data is never just dropped.</summary>
-    public const string CORRUPT_STORAGE_KEY = "game_data.corrupt";
+    /// <summary>
+    /// A stored record that cannot be read is kept aside under this prefix and its UTC time (yyyyMMddHHmmssfff),
+    /// so the player's data is never just dropped.
+    /// </summary>
+    public const string CORRUPT_STORAGE_KEY_PREFIX = "game_data.corrupt-";
+
+    /// <summary>How many unreadable records are kept aside; past that the oldest goes first.</summary>
+    public const int KEPT_CORRUPT_RECORDS = 5;
+
+    private const string CorruptStampFormat = "yyyyMMddHHmmssfff";
+
+    // Base64 of anything but UTF-8 is not a record; the lenient decoder would turn bad bytes into U+FFFD.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static GameData? _data;
     private static SettingsStore? _loadedFrom;
@@ -108,12 +120,42 @@ public sealed class GameData
             return record;
         }
 
-        store.SetString(CORRUPT_STORAGE_KEY, stored);
+        string kept = KeepAside(store, stored);
         store.DeleteKey(STORAGE_KEY);
         store.Save();
-        DebugLog.Log($"Saved game data could not be read ({why}); kept aside under \"{CORRUPT_STORAGE_KEY}\", starting from first-run defaults.");
+        DebugLog.Log($"Saved game data could not be read ({why}); kept aside under \"{kept}\", starting from first-run defaults.");
         return new GameData();
     }
+
+    // Each unreadable record gets a key of its own, later than every key before it even if the clock stepped back,
+    // so dropping the first keys in order drops the oldest.
+    private static string KeepAside(SettingsStore store, string stored)
+    {
+        IReadOnlyList<string> earlier = store.KeysStartingWith(CORRUPT_STORAGE_KEY_PREFIX);
+        DateTime now = DateTime.UtcNow;
+        DateTime stamp = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerMillisecond));
+        if (earlier.Count > 0 && TryReadStamp(earlier[^1], out DateTime latest) && latest >= stamp)
+        {
+            stamp = latest.AddMilliseconds(1);
+        }
+
+        string key = CORRUPT_STORAGE_KEY_PREFIX + stamp.ToString(CorruptStampFormat, CultureInfo.InvariantCulture);
+        store.SetString(key, stored);
+        for (int i = 0; i <= earlier.Count - KEPT_CORRUPT_RECORDS; i++)
+        {
+            store.DeleteKey(earlier[i]);
+        }
+
+        return key;
+    }
+
+    private static bool TryReadStamp(string key, out DateTime stamp) =>
+        DateTime.TryParseExact(
+            key.AsSpan(CORRUPT_STORAGE_KEY_PREFIX.Length),
+            CorruptStampFormat,
+            CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal,
+            out stamp);
 
     private static bool TryRead(string stored, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out GameData? record, out string why)
     {
@@ -121,28 +163,20 @@ public sealed class GameData
         string json;
         try
         {
-            json = Base64Decode(stored);
+            json = StrictUtf8.GetString(Convert.FromBase64String(stored));
         }
         catch (FormatException)
         {
             why = "not Base64";
             return false;
         }
-
-        if (!JsonValue.TryParse(json, out JsonValue root, out string error)
-            || !RecordSerializer.TryFromJson(json, out record, out error))
+        catch (DecoderFallbackException)
         {
-            record = null;
-            why = "not JSON: " + error;
+            why = "not UTF-8 text";
             return false;
         }
 
-        if (!StoredRecordShape.Fits(typeof(GameData), root, out why))
-        {
-            record = null;
-            return false;
-        }
-
-        return true;
+        // Strict: a value of the wrong kind would otherwise load as the default and the next save would keep that.
+        return RecordSerializer.TryFromJsonStrict(json, out record, out why);
     }
 }

@@ -9,7 +9,7 @@ public class GameMusicTests
 
     [Theory]
     [MemberData(nameof(GameMusic))]
-    public void Game_music_loops_seamlessly(string name)
+    public void GameMusicLoopsSeamlessly(string name)
     {
         MusicLoop clip = RepositoryAssets.RenderedTrack(name);
         short[] samples = clip.Samples;
@@ -33,7 +33,7 @@ public class GameMusicTests
 
     [Theory]
     [MemberData(nameof(GameMusic))]
-    public void Game_music_sits_under_the_effects(string name)
+    public void GameMusicSitsUnderTheEffects(string name)
     {
         MusicLoop clip = RepositoryAssets.RenderedTrack(name);
 
@@ -43,7 +43,7 @@ public class GameMusicTests
 
     [Theory]
     [MemberData(nameof(GameMusic))]
-    public void Game_music_changes_from_section_to_section(string name)
+    public void GameMusicChangesFromSectionToSection(string name)
     {
         MusicDefinition music = RepositoryAssets.Track(name);
         string[] sections = music.Form.Distinct().ToArray();
@@ -76,7 +76,7 @@ public class GameMusicTests
 
     [Theory]
     [MemberData(nameof(GameMusic))]
-    public void Every_instrument_of_the_game_music_can_be_heard(string name)
+    public void EveryInstrumentOfTheGameMusicCanBeHeard(string name)
     {
         MusicDefinition music = RepositoryAssets.Track(name);
 

@@ -31,7 +31,7 @@ public class GameMusicTuningTests
 
     [Theory]
     [MemberData(nameof(TonalVoices))]
-    public void Game_music_instruments_are_in_tune(string name, string trackName, string note)
+    public void GameMusicInstrumentsAreInTune(string name, string trackName, string note)
     {
         MusicTrack track = RepositoryAssets.Track(name).Tracks.Single(t => t.Name == trackName);
 

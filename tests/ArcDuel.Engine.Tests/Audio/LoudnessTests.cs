@@ -19,7 +19,7 @@ public class LoudnessTests
     [InlineData(1.0, -3.01)]
     [InlineData(0.1, -23.01)]
     [InlineData(0.01, -43.01)]
-    public void A_997_Hz_sine_reads_as_loudness_meters_are_calibrated(double amplitude, double lufs)
+    public void A997HzSineReadsAsLoudnessMetersAreCalibrated(double amplitude, double lufs)
     {
         float[] tone = Tone(997, amplitude, 3);
 
@@ -33,7 +33,7 @@ public class LoudnessTests
     [InlineData(100, -2.3, -1.3)]
     [InlineData(4000, 2.8, 3.8)]
     [InlineData(10000, 2.9, 3.9)]
-    public void Tones_are_weighted_as_the_ear_hears_them(double hertz, double lowestDb, double highestDb)
+    public void TonesAreWeightedAsTheEarHearsThem(double hertz, double lowestDb, double highestDb)
     {
         // Against 1 kHz: the low cut leaves out rumble, the high shelf adds the presence the head gives.
         double reference = Loudness.Momentary(Tone(997, 0.1, 1));
@@ -42,7 +42,7 @@ public class LoudnessTests
     }
 
     [Fact]
-    public void A_short_sound_counts_the_rest_of_its_window_as_silence()
+    public void AShortSoundCountsTheRestOfItsWindowAsSilence()
     {
         // A quarter of the 400 ms window: a quarter of the energy, 6 dB down.
         double full = Loudness.Momentary(Tone(997, 0.1, 0.4));

@@ -38,7 +38,7 @@ public class MasterBusTests
 
     [Theory]
     [MemberData(nameof(LoudSignals))]
-    public void Nothing_leaves_the_bus_above_its_ceiling(string signal, int channels, float[] samples)
+    public void NothingLeavesTheBusAboveItsCeiling(string signal, int channels, float[] samples)
     {
         var bus = new MasterBus(Rate, channels);
         float[] copy = (float[])samples.Clone();
@@ -50,7 +50,7 @@ public class MasterBusTests
     }
 
     [Fact]
-    public void A_loud_wave_is_turned_down_whole_not_clipped()
+    public void ALoudWaveIsTurnedDownWholeNotClipped()
     {
         var samples = new float[Rate / 2];
         for (int i = Rate / 10; i < samples.Length; i++)
@@ -81,7 +81,7 @@ public class MasterBusTests
     }
 
     [Fact]
-    public void A_mix_below_the_ceiling_passes_unchanged_only_delayed()
+    public void AMixBelowTheCeilingPassesUnchangedOnlyDelayed()
     {
         var samples = new float[Rate / 4];
         for (int i = 0; i < samples.Length; i++)
@@ -103,7 +103,7 @@ public class MasterBusTests
     }
 
     [Fact]
-    public void The_gain_comes_back_after_a_loud_moment()
+    public void TheGainComesBackAfterALoudMoment()
     {
         var samples = new float[Rate * 2];
         for (int i = 0; i < samples.Length; i++)
@@ -121,7 +121,7 @@ public class MasterBusTests
     }
 
     [Fact]
-    public void The_device_handing_its_mix_over_in_blocks_of_any_size_gives_the_same_sound()
+    public void TheDeviceHandingItsMixOverInBlocksOfAnySizeGivesTheSameSound()
     {
         var samples = new float[Rate];
         for (int i = 0; i < samples.Length; i++)

@@ -42,7 +42,7 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void Sound_folder_holds_exactly_the_game_sounds_and_the_music()
+    public void SoundFolderHoldsExactlyTheGameSoundsAndTheMusic()
     {
         string[] files = Directory.GetFiles(RepositoryAssets.Sounds, "*.json").Select(Path.GetFileNameWithoutExtension).Order().ToArray()!;
 
@@ -52,7 +52,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_sound_loads_and_renders_a_short_audible_clip(string name)
+    public void EachSoundLoadsAndRendersAShortAudibleClip(string name)
     {
         SoundDefinition sound = RepositoryAssets.Effect(name);
         short[] samples = RepositoryAssets.RenderedEffect(name);
@@ -66,7 +66,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(NamesAndClasses))]
-    public void Each_sound_starts_and_ends_from_silence_without_offset_at_its_class_loudness(string name, Class loudnessClass)
+    public void EachSoundStartsAndEndsFromSilenceWithoutOffsetAtItsClassLoudness(string name, Class loudnessClass)
     {
         short[] samples = RepositoryAssets.RenderedEffect(name);
 
@@ -77,7 +77,7 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void Frequent_combat_sounds_are_not_quieter_than_rare_events()
+    public void FrequentCombatSoundsAreNotQuieterThanRareEvents()
     {
         double MeanOf(Class wanted) => Classes.Where(pair => pair.Value == wanted).Average(pair => Loudness.Momentary(RepositoryAssets.RenderedEffect(pair.Key)));
 
@@ -85,14 +85,14 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void A_hit_keeps_its_weight_on_small_speakers()
+    public void AHitKeepsItsWeightOnSmallSpeakers()
     {
         // Small speakers give almost nothing below 200 Hz: the thwack above it must carry the hit.
         Assert.InRange(SignalMeasure.HighPassLossDb(RepositoryAssets.RenderedEffect("Hit"), 200), -6.0, 0.0);
     }
 
     [Fact]
-    public void A_headshot_opens_with_a_sharp_crack()
+    public void AHeadshotOpensWithASharpCrack()
     {
         short[] crack = RepositoryAssets.RenderedEffect("Headshot");
 
@@ -104,7 +104,7 @@ public class SoundAssetTests
     [Theory]
     [InlineData("Bow", "ShootFireBall")]
     [InlineData("MaleDie", "WormDie")]
-    public void Sounds_that_play_in_the_same_moments_are_clearly_distinct(string a, string b)
+    public void SoundsThatPlayInTheSameMomentsAreClearlyDistinct(string a, string b)
     {
         // Two unrelated sounds of the game sit around 0.3 on this scale; a near copy is above 0.8.
         double likeness = SignalMeasure.SpectrogramCorrelation(RepositoryAssets.RenderedEffect(a), RepositoryAssets.RenderedEffect(b));
@@ -116,7 +116,7 @@ public class SoundAssetTests
     [InlineData("Coin", 0.08, 0.35, 2637.02)]
     [InlineData("Cool", 0.1, 0.4, 1046.5)]
     [InlineData("Great", 0.17, 0.5, 1568.0)]
-    public void Chimes_ring_in_tune(string name, double from, double to, double note)
+    public void ChimesRingInTune(string name, double from, double to, double note)
     {
         double measured = SignalMeasure.PartialFrequency(SignalMeasure.Seconds(RepositoryAssets.RenderedEffect(name), from, to), note);
 
@@ -124,7 +124,7 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void Every_sound_differs_from_every_other()
+    public void EverySoundDiffersFromEveryOther()
     {
         var signatures = RepositoryAssets.Effects.ToDictionary(name => name, name => Signature(RepositoryAssets.RenderedEffect(name)));
 
@@ -144,7 +144,7 @@ public class SoundAssetTests
     [InlineData("Excellent", "Great")]
     [InlineData("FemaleDie", "MaleDie")]
     [InlineData("GoblinDie", "FemaleDie")]
-    public void Brighter_sounds_sit_higher_than_their_siblings(string brighter, string darker)
+    public void BrighterSoundsSitHigherThanTheirSiblings(string brighter, string darker)
     {
         Assert.True(SignalMeasure.ZeroCrossingRate(RepositoryAssets.RenderedEffect(brighter)) > SignalMeasure.ZeroCrossingRate(RepositoryAssets.RenderedEffect(darker)));
     }
@@ -163,7 +163,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(SoundsPlayedTogether))]
-    public void Sounds_that_play_together_keep_their_headroom_over_the_music(string moment, string[] sounds)
+    public void SoundsThatPlayTogetherKeepTheirHeadroomOverTheMusic(string moment, string[] sounds)
     {
         float[] mix = Mix(sounds, "FightMusic");
         var bus = new MasterBus(SignalMeasure.Rate, 1);
@@ -176,7 +176,7 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void Every_sound_at_once_over_the_music_stays_below_full_scale_after_the_master_bus()
+    public void EverySoundAtOnceOverTheMusicStaysBelowFullScaleAfterTheMasterBus()
     {
         // Each sound has one source, so this is the most the game can ever play at one moment.
         float[] mix = Mix(RepositoryAssets.Effects, "FightMusic");

@@ -1,4 +1,5 @@
 using ArcDuel.Engine.Hosting;
+using ArcDuel.Engine.Json;
 
 namespace ArcDuel.Engine.Tests.Core;
 
@@ -9,6 +10,42 @@ public class TemplateCopyTests
     {
         public GameObject? target;
         public int count;
+    }
+
+    [Serializable]
+    public class TuningBase
+    {
+        [SerializeField]
+        private int _baseSecret;
+
+        public int BaseSecret
+        {
+            get => _baseSecret;
+            set => _baseSecret = value;
+        }
+    }
+
+    // One field of each kind the data rule tells apart.
+    [Serializable]
+    public sealed class Tuning : TuningBase
+    {
+        public int plain;
+
+        [NonSerialized]
+        public int scratch;
+
+        [NonCopied]
+        public int runtime;
+
+        [field: SerializeField]
+        public int Level { get; set; }
+
+        public int Unmarked { get; set; }
+    }
+
+    private sealed class TuningHolder : Script
+    {
+        public Tuning tuning = new();
     }
 
     private sealed class Holder : Script
@@ -88,6 +125,26 @@ public class TemplateCopyTests
         c.onFire!();
         Assert.Equal(1, copyHand.GetComponent<Holder>()!.Fired);
         Assert.Equal(0, handHolder.Fired);
+    }
+
+    [Fact]
+    public void CopyTakesOverExactlyTheFieldsTheRecordSerializerStores()
+    {
+        _ = new HeadlessHost();
+        var template = new GameObject("T");
+        var tuning = template.AddComponent<TuningHolder>().tuning;
+        tuning.BaseSecret = 1;
+        tuning.plain = 2;
+        tuning.scratch = 3;
+        tuning.runtime = 4;
+        tuning.Level = 5;
+        tuning.Unmarked = 6;
+
+        var copied = GameObject.Instantiate(template).GetComponent<TuningHolder>()!.tuning;
+
+        Assert.NotSame(tuning, copied);
+        Assert.Equal((1, 2, 0, 0, 5, 0), (copied.BaseSecret, copied.plain, copied.scratch, copied.runtime, copied.Level, copied.Unmarked));
+        Assert.Equal("""{"_baseSecret":1,"plain":2,"Level":5}""", RecordSerializer.ToJson(tuning));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void Values_survive_save_and_reload()
+    public void ValuesSurviveSaveAndReload()
     {
         var store = new SettingsStore(_dir.Path);
         store.SetInt("FirstSessionTime", int.MinValue);
@@ -39,7 +39,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_reaches_the_file_before_save()
+    public void NothingReachesTheFileBeforeSave()
     {
         var store = new SettingsStore(_dir.Path);
         store.SetInt("a", 1);
@@ -53,7 +53,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_key_holds_one_kind_and_the_other_kind_reads_as_default()
+    public void AKeyHoldsOneKindAndTheOtherKindReadsAsDefault()
     {
         var store = new SettingsStore(_dir.Path);
         Assert.Equal(7, store.GetInt("missing", 7));
@@ -69,7 +69,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Delete_key_and_delete_all_are_saved_too()
+    public void DeleteKeyAndDeleteAllAreSavedToo()
     {
         var store = new SettingsStore(_dir.Path);
         store.SetInt("a", 1);
@@ -102,7 +102,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"a\": {\"b\": 1}}")]
     [InlineData("{\"a\": null}")]
     [InlineData("\u0000\u0000\u0000")]
-    public void Damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
+    public void DamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(_dir.File("settings.json"), content);
         using LogCapture log = DebugLog.Capture();
@@ -120,8 +120,47 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(9, new SettingsStore(_dir.Path).GetInt("a"));
     }
 
+    // Each char of a case is one byte of the file (Latin-1), so bytes that are not UTF-8 can be written.
+    [Theory]
+    [InlineData("{\"lang\": \"fr\u00ff\"}")] // a byte that is never UTF-8, in a value
+    [InlineData("{\"la\u00ffng\": \"fr\"}")] // ... in a key
+    [InlineData("{\"lang\": \"\u00e2\u0082\"}")] // a sequence cut short
+    [InlineData("{\"lang\": \"\u00c0\u00af\"}")] // an overlong form of "/"
+    [InlineData("{\"lang\": \"\u00ed\u00a0\u0080\"}")] // a surrogate written out as UTF-8
+    [InlineData("{\"lang\": \"\\ud800\"}")] // a lone high surrogate escape, in a value
+    [InlineData("{\"\\udc00\": 1}")] // a lone low surrogate escape, in a key
+    [InlineData("{\"lang\": \"\\ud800\\u0041\"}")] // a high surrogate not followed by a low one
+    [InlineData("{\"a\": 1, \"lang\": \"x\\udfff\\ud800y\"}")] // the pair the wrong way round
+    public void TextThatIsNotUnicodeIsKeptAsideAndTheStoreStartsEmpty(string latin1)
+    {
+        byte[] content = Encoding.Latin1.GetBytes(latin1);
+        File.WriteAllBytes(_dir.File("settings.json"), content);
+        using LogCapture log = DebugLog.Capture();
+
+        var store = new SettingsStore(_dir.Path, () => FixedNow);
+
+        Assert.False(store.HasKey("lang"));
+        Assert.False(store.HasKey("a"));
+        Assert.Contains("settings.json.corrupt-20240309170542", Assert.Single(log.Lines));
+        Assert.Equal(content, File.ReadAllBytes(_dir.File("settings.json.corrupt-20240309170542")));
+        store.SetString("lang", "fr");
+        Assert.True(store.Save());
+        Assert.Equal("fr", new SettingsStore(_dir.Path).GetString("lang"));
+    }
+
     [Fact]
-    public void Damaged_files_in_the_same_second_get_their_own_names()
+    public void FileThatStartsWithAByteOrderMarkReadsAsUsual()
+    {
+        File.WriteAllBytes(_dir.File("settings.json"), [.. Encoding.UTF8.Preamble, .. "{\"lang\": \"fr\"}"u8]);
+        using LogCapture log = DebugLog.Capture();
+
+        Assert.Equal("fr", new SettingsStore(_dir.Path).GetString("lang"));
+        Assert.Empty(log.Lines);
+        Assert.Equal(new[] { "settings.json" }, _dir.Names());
+    }
+
+    [Fact]
+    public void DamagedFilesInTheSameSecondGetTheirOwnNames()
     {
         using LogCapture log = DebugLog.Capture();
         for (int i = 0; i < 3; i++)
@@ -138,8 +177,145 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(3, log.Lines.Count);
     }
 
+    public static TheoryData<string> UnreadableKinds
+    {
+        get
+        {
+            var kinds = new TheoryData<string> { "directory", "named pipe", "link loop", "read error" };
+            if (Environment.UserName != "root")
+            {
+                kinds.Add("no read permission"); // root reads anything
+            }
+
+            return kinds;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableKinds))]
+    public async Task SettingsThatCannotBeReadAreNeverWrittenOver(string kind)
+    {
+        string path = _dir.File("settings.json");
+        MakeUnreadable(kind, path);
+        string before = Describe(path);
+        using LogCapture log = DebugLog.Capture();
+
+        // Opening a named pipe for reading waits for a writer: a store that does so would hang the start.
+        Task<SettingsStore> opening = Task.Run(() => new SettingsStore(_dir.Path));
+        if (await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) != opening)
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.Write))
+            {
+            }
+
+            Assert.Fail($"opening the store waited on the {kind}");
+        }
+
+        SettingsStore store = await opening;
+        Assert.True(store.IsReadOnly);
+        Assert.Contains(path, store.ReadOnlyReason);
+        Assert.Contains(path, Assert.Single(log.Lines));
+
+        store.SetInt("a", 1);
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        Assert.Equal(2, log.Lines.Count); // the skipped saves say so once
+        Assert.Equal(1, store.GetInt("a")); // play goes on with the values in memory
+        Assert.Equal(before, Describe(path));
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFileSystemEntries(_dir.Path).Select(System.IO.Path.GetFileName));
+    }
+
+    private static void MakeUnreadable(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "directory":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(System.IO.Path.Combine(path, "inside"), "x");
+                break;
+            case "named pipe":
+                Run("mkfifo", path);
+                break;
+            case "link loop":
+                File.CreateSymbolicLink(path, path);
+                break;
+            case "read error":
+                // A regular file whose first read fails with EIO: the process's own memory at address 0.
+                File.CreateSymbolicLink(path, "/proc/self/mem");
+                break;
+            case "no read permission":
+                File.WriteAllText(path, "{\"a\": 5}");
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(path, UnixFileMode.None);
+                }
+
+                break;
+            default:
+                throw new ArgumentException(kind, nameof(kind));
+        }
+    }
+
+    // Type, size, mode and link target as the file system holds them (links not followed).
+    private static string Describe(string path) => Run("stat", "--format=%F %s %a %N", path);
+
+    private static string Run(string program, params string[] arguments)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+        return output;
+    }
+
     [Fact]
-    public void Leftover_temp_files_are_ignored_and_removed_on_load()
+    public void SaveForcesTheDirectoryToDiskOnceTheNewFileIsInPlace()
+    {
+        var synced = new List<string>();
+        bool Sync(string directory, out string error)
+        {
+            // What a power cut now would leave: the sync is what makes the rename last.
+            synced.Add(directory + ": " + new SettingsStore(directory).GetInt("a"));
+            error = "";
+            return true;
+        }
+
+        var store = new SettingsStore(_dir.Path, () => FixedNow, Sync);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+
+        Assert.Equal(new[] { _dir.Path + ": 1", _dir.Path + ": 2" }, synced);
+    }
+
+    [Fact]
+    public void DirectoryThatCannotBeForcedToDiskStillSavesAndSaysSoOnce()
+    {
+        static bool Refuse(string directory, out string error)
+        {
+            error = "not supported here";
+            return false;
+        }
+
+        var store = new SettingsStore(_dir.Path, () => FixedNow, Refuse);
+        using LogCapture log = DebugLog.Capture();
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Assert.True(store.Save());
+
+        Assert.Contains("not supported here", Assert.Single(log.Lines));
+        Assert.Equal(1, new SettingsStore(_dir.Path).GetInt("a"));
+    }
+
+    [Fact]
+    public void LeftoverTempFilesAreIgnoredAndRemovedOnLoad()
     {
         var store = new SettingsStore(_dir.Path);
         store.SetInt("a", 1);
@@ -154,7 +330,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Save_into_a_directory_that_was_removed_recreates_it()
+    public void SaveIntoADirectoryThatWasRemovedRecreatesIt()
     {
         string nested = Path.Combine(_dir.Path, "gone", "arc-duel");
         var store = new SettingsStore(nested);
@@ -164,7 +340,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Save_that_cannot_write_answers_false_with_one_log_line()
+    public void SaveThatCannotWriteAnswersFalseWithOneLogLine()
     {
         // A file where the data directory should be: nothing can be written under it.
         string blocked = _dir.File("blocked");
@@ -191,7 +367,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DataDirectories))]
-    public void Data_directory_follows_override_then_xdg_then_home(string? overrideDir, string? xdg, string? home, string expected)
+    public void DataDirectoryFollowsOverrideThenXdgThenHome(string? overrideDir, string? xdg, string? home, string expected)
     {
         string Rooted(string? path) => path is null || path.Length == 0 || path.StartsWith('/')
             ? path ?? ""

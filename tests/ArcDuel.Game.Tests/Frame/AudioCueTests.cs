@@ -4,7 +4,7 @@ using ArcDuel.Game.Content;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Tests.Characters;
-using ArcDuel.Game.Tests.Combat;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Frame;
 
@@ -14,7 +14,7 @@ public class AudioCueTests
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
-    public void A_headshot_cracks_unless_the_head_is_guarded(bool guarded, int cracks)
+    public void AHeadshotCracksUnlessTheHeadIsGuarded(bool guarded, int cracks)
     {
         using var scene = SceneWithOneEnemy(out BaseCharacter enemy);
         if (guarded)
@@ -31,7 +31,7 @@ public class AudioCueTests
     [Theory]
     [InlineData(true, 2)]
     [InlineData(false, 0)]
-    public void Each_coin_chimes_as_it_reaches_the_counter_when_sound_is_on(bool sound, int chimes)
+    public void EachCoinChimesAsItReachesTheCounterWhenSoundIsOn(bool sound, int chimes)
     {
         using var scene = SceneWithOneEnemy(out BaseCharacter enemy);
         GameData.GetData().sound = sound;
@@ -50,18 +50,18 @@ public class AudioCueTests
     [Theory]
     [InlineData(GameMode.SinglePlayer, GameSounds.FIGHT_MUSIC)]
     [InlineData(GameMode.Training, GameSounds.TRAINING_MUSIC)]
-    public void The_game_scene_plays_the_track_of_its_mode(GameMode mode, string track)
+    public void TheGameScenePlaysTheTrackOfItsMode(GameMode mode, string track)
     {
-        using var scene = new GameControllerScene(mode);
+        using var scene = new GameSceneFixture(mode);
 
         scene.Host.Step();
 
         Assert.Contains((track, 1f), scene.Host.Audio.Played);
     }
 
-    private static GameControllerScene SceneWithOneEnemy(out BaseCharacter enemy)
+    private static GameSceneFixture SceneWithOneEnemy(out BaseCharacter enemy)
     {
-        var scene = new GameControllerScene(waveTable: CharacterTestKit.OneEnemy2PerWave);
+        var scene = new GameSceneFixture(waves: GameSceneFixture.OneEnemy2);
         scene.Host.RunSeconds(0.5f);
         enemy = Assert.Single(scene.Enemies);
         return scene;

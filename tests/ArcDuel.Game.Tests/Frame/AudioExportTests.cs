@@ -36,15 +36,13 @@ public sealed class AudioExportTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void Writes_one_16_bit_wav_per_sound_effect_and_per_music_track()
+    public void WritesOne16BitWavPerSoundEffectAndPerMusicTrack()
     {
         var output = new StringWriter();
         var error = new StringWriter();
         string target = Path.Combine(_folder, "out", "wav");
 
-        int exit = SoundExport.Run(target, _assets, output, error);
-
-        Assert.Equal(0, exit);
+        Assert.True(SoundExport.Run(target, _assets, output, error));
         Assert.Equal("", error.ToString());
         string[] expected = Enum.GetNames<AudioListing>().Concat(GameSounds.MusicTracks).Select(name => name + ".wav").Order().ToArray();
         Assert.Equal(expected, Directory.GetFiles(target).Select(Path.GetFileName).Order().ToArray());
@@ -61,15 +59,13 @@ public sealed class AudioExportTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_definition_is_named_and_fails_the_run_but_the_others_are_written()
+    public void AMissingDefinitionIsNamedAndFailsTheRunButTheOthersAreWritten()
     {
         File.Delete(Path.Combine(_folder, "assets", "sounds", "Laser.json"));
         var error = new StringWriter();
         string target = Path.Combine(_folder, "out");
 
-        int exit = SoundExport.Run(target, _assets, TextWriter.Null, error);
-
-        Assert.Equal(1, exit);
+        Assert.False(SoundExport.Run(target, _assets, TextWriter.Null, error));
         Assert.Contains("'Laser'", error.ToString(), StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(target, "Laser.wav")));
         Assert.True(File.Exists(Path.Combine(target, "Hit.wav")));
@@ -77,15 +73,13 @@ public sealed class AudioExportTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_fails_with_one_message()
+    public void AFolderThatCannotBeMadeFailsWithOneMessage()
     {
         string blocker = Path.Combine(_folder, "taken");
         File.WriteAllText(blocker, "a file where the folder should go");
         var error = new StringWriter();
 
-        int exit = SoundExport.Run(Path.Combine(blocker, "wav"), _assets, TextWriter.Null, error);
-
-        Assert.Equal(1, exit);
+        Assert.False(SoundExport.Run(Path.Combine(blocker, "wav"), _assets, TextWriter.Null, error));
         Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("--export-sounds", error.ToString(), StringComparison.Ordinal);
     }

@@ -1,6 +1,8 @@
 using System.Text;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Hosting;
+using ArcDuel.Engine.Json;
+using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.PlayerData;
 
@@ -129,6 +131,12 @@ public sealed class GameDataTests : IDisposable
         GameData.Base64Encode("{\"name\":\"x\"}"),
         GameData.Base64Encode(FirstRunJson.Replace("\"coins\":10", "\"coins\":\"ten\"", StringComparison.Ordinal)),
         GameData.Base64Encode("{\"coins\":5,\"Inventory\":\"Health:2\"}"),
+        // Text that is not Unicode: bytes that are not UTF-8 under the Base64, lone surrogate escapes in a value or a key.
+        Convert.ToBase64String([.. "{\"coins\":5,\"language\":\"fr"u8, 0xFF, .. "\"}"u8]),
+        Convert.ToBase64String([.. "{\"coins\":5,\"language\":\""u8, 0xED, 0xA0, 0x80, .. "\"}"u8]),
+        GameData.Base64Encode("{\"coins\":5,\"language\":\"\\ud800\"}"),
+        GameData.Base64Encode("{\"coins\":5,\"Inventory\":{\"_data\":\"Health:2\\udc00\"}}"),
+        GameData.Base64Encode("{\"coins\":5,\"\\ud800\":1}"),
     };
 
     [Theory]
@@ -144,16 +152,42 @@ public sealed class GameDataTests : IDisposable
         {
             data = GameData.GetData();
             Assert.Single(log.Lines);
-            Assert.Contains(GameData.CORRUPT_STORAGE_KEY, log.Lines[0], StringComparison.Ordinal);
+            Assert.Contains(GameData.CORRUPT_STORAGE_KEY_PREFIX, log.Lines[0], StringComparison.Ordinal);
         }
 
         Assert.Equal(FirstRunJson, data.ToString());
         var onDisk = _settings.Reopen();
-        Assert.Equal(stored, onDisk.GetString(GameData.CORRUPT_STORAGE_KEY));
+        string kept = Assert.Single(onDisk.KeysStartingWith(GameData.CORRUPT_STORAGE_KEY_PREFIX));
+        Assert.Equal(stored, onDisk.GetString(kept));
         Assert.False(onDisk.HasKey(GameData.STORAGE_KEY));
 
         data.Save();
-        Assert.Equal(stored, _settings.Reopen().GetString(GameData.CORRUPT_STORAGE_KEY));
+        Assert.Equal(stored, _settings.Reopen().GetString(kept));
+    }
+
+    [Fact]
+    public void EachUnreadableRecordIsKeptUnderItsOwnKeyUpToFiveOldestDroppedFirst()
+    {
+        // What an earlier version kept in its single slot is the player's too and stays.
+        _settings.Store.SetString("game_data.corrupt", "kept by an earlier version");
+        _settings.Store.Save();
+        for (int i = 0; i < 7; i++)
+        {
+            SettingsStore store = _settings.Reopen();
+            store.SetString(GameData.STORAGE_KEY, GameData.Base64Encode("{\"coins\":\"broken " + i + "\"}"));
+            store.Save();
+            GameSettings.Store = _settings.Reopen();
+            Assert.Equal(10, GameData.GetData().coins);
+        }
+
+        JsonValue onDisk = JsonValue.Parse(File.ReadAllText(Path.Combine(_settings.Folder, "settings.json")));
+        string[] kept = onDisk.Keys.Where(key => key.StartsWith("game_data.corrupt-", StringComparison.Ordinal)).ToArray();
+        Assert.All(kept, key => Assert.Matches(@"^game_data\.corrupt-\d{17}$", key));
+        Assert.Equal(
+            new[] { 2, 3, 4, 5, 6 }.Select(i => "{\"coins\":\"broken " + i + "\"}"),
+            kept.Order(StringComparer.Ordinal).Select(key => GameData.Base64Decode(onDisk[key].AsString())));
+        Assert.Equal("kept by an earlier version", onDisk["game_data.corrupt"].AsString());
+        Assert.False(onDisk[GameData.STORAGE_KEY].Exists);
     }
 
     [Fact]
@@ -167,6 +201,6 @@ public sealed class GameDataTests : IDisposable
         Assert.False(data.sound);
         Assert.True(data.music);
         Assert.Equal("EnergyShield:6;Health:2;", data.Inventory.Text);
-        Assert.False(_settings.Store.HasKey(GameData.CORRUPT_STORAGE_KEY));
+        Assert.Empty(_settings.Store.KeysStartingWith(GameData.CORRUPT_STORAGE_KEY_PREFIX));
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.Json;
 
 namespace ArcDuel.Engine.Json.Records;
@@ -23,6 +24,31 @@ internal sealed class ListConverter : ValueConverter
     {
         ValueConverter? element = For(elementType);
         return element is null ? null : new ListConverter(listType, elementType, isArray, element);
+    }
+
+    protected override string Expected => "an array";
+
+    public override bool Fits(JsonElement element, string path, out string why)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            why = Misfit(path, element, Expected);
+            return false;
+        }
+
+        int index = 0;
+        foreach (JsonElement item in element.EnumerateArray())
+        {
+            if (!_element.Fits(item, path + "[" + index.ToString(CultureInfo.InvariantCulture) + "]", out why))
+            {
+                return false;
+            }
+
+            index++;
+        }
+
+        why = "";
+        return true;
     }
 
     public override void Write(Utf8JsonWriter writer, object? value, int depth)

@@ -1,14 +1,12 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using ArcDuel.Engine.Diagnostics;
 
 namespace ArcDuel.Engine.Json.Records;
 
 /// <summary>
-/// The stored fields of a record type in declaration order (base class fields first), worked out once per type.
-/// Stored: public instance fields that are not readonly and not [NonSerialized], and non-public ones marked
-/// [SerializeField]. A field of a type that cannot be stored is left out with one debug-log line.
+/// The stored fields of a record type (those of <see cref="StoredFields"/>, in its order) with their converters,
+/// worked out once per type. A field of a type that cannot be stored is left out with one debug-log line.
 /// </summary>
 internal sealed class RecordContract
 {
@@ -54,71 +52,22 @@ internal sealed class RecordContract
 
     private static RecordContract Build(Type type)
     {
-        var chain = new Stack<Type>();
-        for (Type? level = type; level is not null && level != typeof(object) && level != typeof(ValueType); level = level.BaseType)
-        {
-            chain.Push(level);
-        }
-
         var members = new List<RecordMember>();
-        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (Type level in chain)
+        foreach (FieldInfo field in StoredFields.Of(type))
         {
-            // Metadata tokens of one type's fields follow the order they are declared in.
-            FieldInfo[] fields = level.GetFields(Declared);
-            Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (FieldInfo field in fields)
+            ValueConverter? converter = ValueConverter.For(field.FieldType);
+            if (converter is null)
             {
-                if (!IsStored(field))
-                {
-                    continue;
-                }
-
-                ValueConverter? converter = ValueConverter.For(field.FieldType);
-                if (converter is null)
-                {
-                    DebugLog.Log($"RecordSerializer: {type.Name}.{field.Name} ({field.FieldType.Name}) is not a storable type; it is left out.");
-                    continue;
-                }
-
-                members.Add(new RecordMember(KeyOf(field), field, converter));
+                DebugLog.Log($"RecordSerializer: {type.Name}.{field.Name} ({field.FieldType.Name}) is not a storable type; it is left out.");
+                continue;
             }
+
+            members.Add(new RecordMember(StoredFields.KeyOf(field), field, converter));
         }
 
         ConstructorInfo? constructor = type.IsValueType
             ? null
             : type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return new RecordContract(type, members.ToArray(), constructor);
-    }
-
-    private static bool IsStored(FieldInfo field)
-    {
-        if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
-        {
-            return false;
-        }
-
-        if (field.IsPublic)
-        {
-            return true;
-        }
-
-        return field.IsDefined(typeof(SerializeFieldAttribute), inherit: false);
-    }
-
-    // "[field: SerializeField]" on an auto-property stores it under the property's name, not "<Name>k__BackingField".
-    private static string KeyOf(FieldInfo field)
-    {
-        string name = field.Name;
-        if (field.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) && name.StartsWith('<'))
-        {
-            int end = name.IndexOf('>', StringComparison.Ordinal);
-            if (end > 1)
-            {
-                return name[1..end];
-            }
-        }
-
-        return name;
     }
 }

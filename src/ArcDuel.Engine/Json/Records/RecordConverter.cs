@@ -14,6 +14,35 @@ internal sealed class RecordConverter(Type type) : ValueConverter
 
     private RecordContract Contract => _contract ??= RecordContract.For(type);
 
+    protected override string Expected => "an object";
+
+    public override bool Fits(JsonElement element, string path, out string why)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            why = Misfit(path, element, Expected);
+            return false;
+        }
+
+        return MembersFit(Contract, element, path, out why);
+    }
+
+    /// <summary>True when every known member of <paramref name="element"/> fits its field (unknown members are fine).</summary>
+    internal static bool MembersFit(RecordContract contract, JsonElement element, string path, out string why)
+    {
+        foreach (JsonProperty property in element.EnumerateObject())
+        {
+            string key = JsonText.NameOf(property);
+            if (contract.TryGetMember(key, out RecordMember member) && !member.Converter.Fits(property.Value, path + "." + key, out why))
+            {
+                return false;
+            }
+        }
+
+        why = "";
+        return true;
+    }
+
     public override void Write(Utf8JsonWriter writer, object? value, int depth)
     {
         writer.WriteStartObject();
@@ -61,7 +90,7 @@ internal sealed class RecordConverter(Type type) : ValueConverter
     {
         foreach (JsonProperty property in element.EnumerateObject())
         {
-            if (!contract.TryGetMember(property.Name, out RecordMember member))
+            if (!contract.TryGetMember(JsonText.NameOf(property), out RecordMember member))
             {
                 continue;
             }

@@ -5,6 +5,8 @@ namespace ArcDuel.Engine.Json.Records;
 
 internal sealed class Int32Converter : ValueConverter
 {
+    protected override string Expected => "a 32-bit integer";
+
     public override void Write(Utf8JsonWriter writer, object? value, int depth) => writer.WriteNumberValue((int)value!);
 
     public override bool TryRead(JsonElement element, object? existing, out object? value)
@@ -16,6 +18,8 @@ internal sealed class Int32Converter : ValueConverter
 
 internal sealed class Int64Converter : ValueConverter
 {
+    protected override string Expected => "a 64-bit integer";
+
     public override void Write(Utf8JsonWriter writer, object? value, int depth) => writer.WriteNumberValue((long)value!);
 
     public override bool TryRead(JsonElement element, object? existing, out object? value)
@@ -31,6 +35,8 @@ internal sealed class Int64Converter : ValueConverter
 /// </summary>
 internal sealed class SingleConverter : ValueConverter
 {
+    protected override string Expected => "a number";
+
     public override void Write(Utf8JsonWriter writer, object? value, int depth)
     {
         float number = (float)value!;
@@ -55,7 +61,7 @@ internal sealed class SingleConverter : ValueConverter
                 value = number;
             }
         }
-        else if (element.ValueKind == JsonValueKind.String && NamedLiteral.TryRead(element.GetString(), out double named))
+        else if (element.ValueKind == JsonValueKind.String && NamedLiteral.TryRead(JsonText.TextOf(element), out double named))
         {
             value = (float)named;
         }
@@ -66,6 +72,8 @@ internal sealed class SingleConverter : ValueConverter
 
 internal sealed class DoubleConverter : ValueConverter
 {
+    protected override string Expected => "a number";
+
     public override void Write(Utf8JsonWriter writer, object? value, int depth)
     {
         double number = (double)value!;
@@ -89,7 +97,7 @@ internal sealed class DoubleConverter : ValueConverter
                 value = number;
             }
         }
-        else if (element.ValueKind == JsonValueKind.String && NamedLiteral.TryRead(element.GetString(), out double named))
+        else if (element.ValueKind == JsonValueKind.String && NamedLiteral.TryRead(JsonText.TextOf(element), out double named))
         {
             value = named;
         }
@@ -100,6 +108,8 @@ internal sealed class DoubleConverter : ValueConverter
 
 internal sealed class BooleanConverter : ValueConverter
 {
+    protected override string Expected => "true or false";
+
     public override void Write(Utf8JsonWriter writer, object? value, int depth) => writer.WriteBooleanValue((bool)value!);
 
     public override bool TryRead(JsonElement element, object? existing, out object? value)
@@ -117,11 +127,13 @@ internal sealed class BooleanConverter : ValueConverter
 /// <summary>An absent (null) text is written as "".</summary>
 internal sealed class StringConverter : ValueConverter
 {
+    protected override string Expected => "a string";
+
     public override void Write(Utf8JsonWriter writer, object? value, int depth) => writer.WriteStringValue((string?)value ?? "");
 
     public override bool TryRead(JsonElement element, object? existing, out object? value)
     {
-        value = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+        value = element.ValueKind == JsonValueKind.String ? JsonText.TextOf(element) : null;
         return value is not null;
     }
 }
@@ -130,6 +142,8 @@ internal sealed class StringConverter : ValueConverter
 internal sealed class EnumConverter(Type type) : ValueConverter
 {
     private readonly bool _unsigned = Enum.GetUnderlyingType(type) == typeof(ulong);
+
+    protected override string Expected => $"a {type.Name} value";
 
     public override void Write(Utf8JsonWriter writer, object? value, int depth)
     {
@@ -158,7 +172,7 @@ internal sealed class EnumConverter(Type type) : ValueConverter
             }
         }
         else if (element.ValueKind == JsonValueKind.String
-            && Enum.TryParse(type, element.GetString(), ignoreCase: false, out object? named))
+            && Enum.TryParse(type, JsonText.TextOf(element), ignoreCase: false, out object? named))
         {
             value = named;
         }

@@ -17,6 +17,41 @@ internal abstract class ValueConverter
     /// </summary>
     public abstract bool TryRead(JsonElement element, object? existing, out object? value);
 
+    /// <summary>
+    /// True when <paramref name="element"/> is a value of this kind throughout (every entry of a list, every known
+    /// member of a record), so reading it keeps no old value by default; else <paramref name="why"/> names the first
+    /// value that does not fit by its <paramref name="path"/>.
+    /// </summary>
+    public virtual bool Fits(JsonElement element, string path, out string why)
+    {
+        if (TryRead(element, null, out _))
+        {
+            why = "";
+            return true;
+        }
+
+        why = Misfit(path, element, Expected);
+        return false;
+    }
+
+    /// <summary>What this converter reads, for messages ("a 32-bit integer").</summary>
+    protected abstract string Expected { get; }
+
+    protected static string Misfit(string path, JsonElement element, string expected)
+    {
+        string found = element.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "an array",
+            JsonValueKind.String => "a string",
+            JsonValueKind.Number => "the number " + element.GetRawText(),
+            JsonValueKind.True or JsonValueKind.False => "a bool",
+            JsonValueKind.Null => "null",
+            _ => "missing",
+        };
+        return $"{path} is {found}, not {expected}";
+    }
+
     /// <summary>The converter for <paramref name="type"/>, or null when such fields cannot be stored.</summary>
     public static ValueConverter? For(Type type) => Cache.GetOrAdd(type, Create);
 

@@ -1,0 +1,4 @@
+namespace ArcDuel.Leaderboard.Contracts;
+
+/// <summary>A submitted score.</summary>
+public sealed record ScoreRequest(long? Score);

@@ -1,0 +1,4 @@
+using ArcDuel.Leaderboard;
+
+var app = LeaderboardApp.Build(args);
+app.Run();
