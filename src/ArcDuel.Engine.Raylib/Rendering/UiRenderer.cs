@@ -45,6 +45,7 @@ internal sealed class UiRenderer
     public void Draw(RenderRegistry registry, float windowHeight)
     {
         _windowHeight = windowHeight;
+        _text.Fonts.SelectLanguage(UiText.Language);
         _list.Collect(registry);
         var items = _list.Items;
         LastItemCount = items.Length;

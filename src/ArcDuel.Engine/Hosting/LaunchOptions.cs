@@ -6,7 +6,7 @@ public sealed class LaunchOptions
     /// <summary>Bots play (both sides where there are two).</summary>
     public bool Autoplay { get; set; }
 
-    /// <summary>"single", "two", "training", "tutorial", "sandbox", or null for the normal start.</summary>
+    /// <summary>"single", "two", "training", "tutorial", or null for the normal start.</summary>
     public string? Mode { get; set; }
 
     public int Seed { get; set; } = 1;

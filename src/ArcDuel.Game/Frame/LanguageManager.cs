@@ -33,16 +33,6 @@ public class LanguageManager : Script
     /// <summary>The language file's path for a language code.</summary>
     public static string PathOf(string code) => "lang/" + code;
 
-    /// <summary>The language tag fontconfig and the text layer know the game's codes by.</summary>
-    public static string TagOf(string code) => code switch
-    {
-        "jp" => "ja",
-        "kr" => "ko",
-        "zh" => "zh-cn",
-        "tw" => "zh-tw",
-        _ => code,
-    };
-
     public string GetStringByKey(string key)
     {
         if (key.IndexOf('|') < 0)
@@ -133,7 +123,9 @@ public class LanguageManager : Script
             }
         }
 
-        Engine.UI.Text.Language = TagOf(code);
+        // The file names its language the way the text layer finds fonts for it ("ja" for jp).
+        var tag = J["tag"];
+        Engine.UI.Text.Language = tag.Exists ? tag.AsString() : code;
     }
 
     private string Lookup(string key)

@@ -1,8 +1,10 @@
 using ArcDuel.Engine;
+using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Game.Characters;
+using ArcDuel.Game.Combat;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -38,7 +40,14 @@ public static class CharacterRoster
     /// <summary>Height of the torso centre above the soles (before scaling); the platform lies just below.</summary>
     public const float SOLE_BELOW_ROOT = 0.755f;
 
+    /// <summary>The archer a player who has chosen none (or one the roster lacks) plays.</summary>
+    public const string DEFAULT_PLAYER_ARCHER = "MainCharacter";
+
+    private const int MAX_LOGGED_NAME = 40;
+
     private static readonly Color FarLimbTint = new(0.78f, 0.78f, 0.82f, 1f);
+
+    private static string? _reportedUnknownName;
 
     /// <summary>The roster: names, art, sides and tuning.</summary>
     public static readonly RosterEntry[] Entries =
@@ -56,6 +65,34 @@ public static class CharacterRoster
         new("Enemy4", "Enemy4", CharacterListing.Goblin, IsEnemy: true, IsRightHand: true, MaxHealth: 4f, ShootDelay: 0.8f, MissShootRate: 12),
     ];
 
+    /// <summary>
+    /// The roster name of the archer the player plays from the left, for the stored choice <paramref name="selected"/>.
+    /// A name that is not one of the player's left-standing archers (an old or edited record) would leave the field
+    /// without a player: <see cref="DEFAULT_PLAYER_ARCHER"/> plays instead, with one log line per name. The stored
+    /// choice itself stays as it is until the player picks another.
+    /// </summary>
+    public static string PlayerArcherName(string? selected)
+    {
+        foreach (var entry in Entries)
+        {
+            if (!entry.IsEnemy && !entry.IsRightHand && string.Equals(entry.Name, selected, StringComparison.Ordinal))
+            {
+                return entry.Name;
+            }
+        }
+
+        if (!string.Equals(_reportedUnknownName, selected, StringComparison.Ordinal))
+        {
+            _reportedUnknownName = selected;
+            DebugLog.Log($"The chosen character \"{Printable(selected)}\" is not a player archer of the roster; \"{DEFAULT_PLAYER_ARCHER}\" plays until another is chosen.");
+        }
+
+        return DEFAULT_PLAYER_ARCHER;
+    }
+
+    /// <summary>A new session reports an unknown stored name again.</summary>
+    internal static void ForgetReportedNames() => _reportedUnknownName = null;
+
     /// <summary>Builds every template (inactive) under <paramref name="parent"/>.</summary>
     public static BaseCharacter[] Build(Transform parent)
     {
@@ -72,7 +109,7 @@ public static class CharacterRoster
     public static ArcherCharacter BuildTemplate(Transform parent, RosterEntry entry)
     {
         var root = SceneParts.Inactive(entry.Name, parent);
-        var layer = entry.IsEnemy ? PhysicsLayers.EnemyCharacter : PhysicsLayers.MyCharacter;
+        var layer = entry.IsEnemy ? GameLayers.EnemyCharacter : GameLayers.MyCharacter;
         root.layer = layer;
         if (entry.IsRightHand)
         {
@@ -225,5 +262,23 @@ public static class CharacterRoster
             hinge.useLimits = true;
             hinge.limits = new JointAngleLimits2D(-limit, limit);
         }
+    }
+
+    // A stored name is outside input: one short line in the log, whatever it holds.
+    private static string Printable(string? name)
+    {
+        if (name == null)
+        {
+            return "(none)";
+        }
+
+        var shown = name.Length > MAX_LOGGED_NAME ? name[..MAX_LOGGED_NAME] + "..." : name;
+        return string.Create(shown.Length, shown, static (span, text) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) || char.IsSurrogate(text[i]) ? '?' : text[i];
+            }
+        });
     }
 }

@@ -18,43 +18,37 @@ public static class GameBootstrap
     /// </summary>
     public static string? Configure(EngineRuntime runtime, LaunchOptions options)
     {
-        GameRandom.Reset(options.Seed);
-        GameSettings.Store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
+        EngineRuntime.Current = runtime;
         Services.Leaderboards.LeaderboardPlugins.ServerUrlOverride = options.LeaderboardUrl;
         RegisterScenes(runtime);
+        var mode = GameSession.ModeOf(options.Mode);
+        var store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
+        GameSession.Reset(mode ?? GameMode.SinglePlayer, options.Seed, store);
         DisplayPreferences.ApplyStored(runtime.Services, options.Fullscreen);
 
-        GameMode? mode = options.Mode switch
+        // The store already logged why; the player hears it once, on screen.
+        if (store.IsReadOnly)
         {
-            null => null,
-            "single" => GameMode.SinglePlayer,
-            "two" => GameMode.TwoPlayer,
-            "training" => GameMode.Training,
-            "tutorial" => GameMode.Tutorial,
-            _ => null,
-        };
+            PlayerNotices.Post(TextKeys.NOTICE_SETTINGS_UNREADABLE, store.FilePath);
+        }
 
-        // Other modes (the backend's sandbox) are not the game's: their host keeps its own report.
-        if (mode == null && options.Mode != null)
+        // A mode the game does not know has no scene of its own.
+        if (mode == null)
         {
             return null;
         }
 
-        GameController.gameMode = mode ?? GameMode.SinglePlayer;
         AutoplaySetup.Attach(runtime, options);
 
         // The sounds render in the background while the first scene is built.
         GameSounds.Prepare(runtime.Assets);
-        if (mode == null)
+        if (options.Mode == null)
         {
             return StartupSceneBuilder.SCENE_NAME;
         }
 
         // Started straight in a mode, the loader is still there for the changes of scene that follow.
-        var previous = EngineRuntime.Current;
-        EngineRuntime.Current = runtime;
         StartupSceneBuilder.BuildLoader(loadFirstScene: false);
-        EngineRuntime.Current = previous;
         return GameSceneBuilder.SCENE_NAME;
     }
 

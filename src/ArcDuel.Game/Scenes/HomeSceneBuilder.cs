@@ -44,7 +44,7 @@ public static class HomeSceneBuilder
         BuildArcher();
 
         var audioHolder = SceneParts.Inactive("AudioManager");
-        GameSounds.Build(audioHolder);
+        GameSounds.Build(audioHolder, GameSounds.HOME_MUSIC);
 
         var canvasObject = new GameObject("Canvas", null, uiTransform: true);
         canvasObject.SetActive(false);

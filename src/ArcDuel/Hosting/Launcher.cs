@@ -4,7 +4,6 @@ using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Raylib.Audio;
 using ArcDuel.Engine.Raylib.Desktop;
-using ArcDuel.Engine.Raylib.Sandbox;
 using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Scenes;
 
@@ -57,24 +56,13 @@ public static class Launcher
         return options.Headless ? HeadlessRun.Run(options, quit) : DesktopRun(options, extras, dataDirectory, quit);
     }
 
-    /// <summary>Registers the scenes (the game's and the sandbox) and answers the one to load first.</summary>
+    /// <summary>Registers the game's scenes and answers the one to load first.</summary>
     internal static string ConfigureScenes(EngineRuntime runtime, LaunchOptions options)
     {
         runtime.Assets.SoundLoader = SynthesizedSoundLoader.Load;
-        SandboxScene.Register(runtime);
-        var first = GameBootstrap.Configure(runtime, options);
-        if (options.Mode == SandboxScene.Name)
-        {
-            return SandboxScene.Name;
-        }
 
-        if (first == null)
-        {
-            Console.WriteLine("The game's scenes are not built yet: showing the sandbox.");
-            return SandboxScene.Name;
-        }
-
-        return first;
+        // The command line admits only the game's modes, so there is always a first scene.
+        return GameBootstrap.Configure(runtime, options) ?? GameSceneBuilder.SCENE_NAME;
     }
 
     private static int RefuseSecondInstance(LaunchOptions options, string dataDirectory, QuitSignal quit)

@@ -13,12 +13,15 @@ public sealed class InstanceLockTests(ITestOutputHelper output)
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
     [Fact]
-    public void A_second_headless_instance_leaves_the_folder_alone_and_exits_with_code_3()
+    public void ASecondHeadlessInstanceLeavesTheFolderAloneAndExitsWithCode3()
     {
         using var temp = new TempFolder();
         var data = temp.File("data");
         using var first = RunningProgram.Start("--headless", "--mode", "training", "--data-dir", data);
         Assert.True(first.WaitForError("until interrupted", Patience), first.Errors);
+
+        // Its first frame notes the time of the first start; from then on it writes nothing while nobody plays.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, "settings.json")), Patience), "the first instance never wrote its settings");
 
         // What a save of the first instance looks like while it is being written.
         var saving = Path.Combine(data, "settings.json.4242-0123456789abcdef.tmp");
@@ -42,11 +45,10 @@ public sealed class InstanceLockTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_second_instance_in_a_window_shows_why_until_a_key_closes_it()
+    public void ASecondInstanceInAWindowShowsWhyUntilAKeyClosesIt()
     {
-        if (!ProgramRunner.HasXvfb || !ProgramRunner.HasXdotool)
+        if (!WindowTestGate.CanRun(output, ProgramRunner.HasXvfb, "xvfb-run") || !WindowTestGate.CanRun(output, ProgramRunner.HasXdotool, "xdotool"))
         {
-            output.WriteLine("xvfb-run or xdotool is not installed: window test skipped.");
             return;
         }
 

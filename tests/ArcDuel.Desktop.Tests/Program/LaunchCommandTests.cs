@@ -9,7 +9,7 @@ public sealed class LaunchCommandTests
     [Theory]
     [InlineData("shot.png", "shot.png", 0)]
     [InlineData("/tmp/a@b/shot.png@120", "/tmp/a@b/shot.png", 120)]
-    public void Screenshot_takes_a_path_and_an_optional_frame(string text, string path, int frame)
+    public void ScreenshotTakesAPathAndAnOptionalFrame(string text, string path, int frame)
     {
         Assert.True(LaunchCommand.TryParseScreenshot(text, out var parsedPath, out var parsedFrame));
         Assert.Equal((path, frame), (parsedPath, parsedFrame));
@@ -20,7 +20,7 @@ public sealed class LaunchCommandTests
     [InlineData("shot.png@-3")]
     [InlineData("shot.png@x")]
     [InlineData("@12")]
-    public void Screenshot_refuses_a_bad_frame_or_no_path(string text) => Assert.False(LaunchCommand.TryParseScreenshot(text, out _, out _));
+    public void ScreenshotRefusesABadFrameOrNoPath(string text) => Assert.False(LaunchCommand.TryParseScreenshot(text, out _, out _));
 
     [Theory]
     [InlineData("1280x720", true, 1280, 720)]
@@ -29,7 +29,7 @@ public sealed class LaunchCommandTests
     [InlineData("1280", false, 0, 0)]
     [InlineData("x720", false, 0, 0)]
     [InlineData("-1280x720", false, 0, 0)]
-    public void Window_size_is_width_x_height_within_limits(string text, bool ok, int width, int height)
+    public void WindowSizeIsWidthXHeightWithinLimits(string text, bool ok, int width, int height)
     {
         Assert.Equal(ok, LaunchCommand.TryParseWindowSize(text, out var w, out var h));
         if (ok)
@@ -39,7 +39,7 @@ public sealed class LaunchCommandTests
     }
 
     [Fact]
-    public void Every_flag_reaches_the_launch_options()
+    public void EveryFlagReachesTheLaunchOptions()
     {
         LaunchOptions? seen = null;
         DesktopExtras? extras = null;
@@ -62,7 +62,7 @@ public sealed class LaunchCommandTests
     }
 
     [Fact]
-    public void Defaults_open_a_1280_by_720_window_with_seed_1()
+    public void DefaultsOpenA1280By720WindowWithSeed1()
     {
         LaunchOptions? seen = null;
         LaunchCommand.Invoke([], (o, _) =>
@@ -98,7 +98,7 @@ public sealed class LaunchCommandTests
     [InlineData("--leaderboard-url", "--leaderboard-url", "file:///etc/passwd")]
     [InlineData("--leaderboard-url", "--leaderboard-url", "not an address")]
     [InlineData("--bogus", "--headless", "--bogus")]
-    public void A_bad_value_is_one_line_naming_the_flag_and_exit_code_1(string flag, params string[] args)
+    public void ABadValueIsOneLineNamingTheFlagAndExitCode1(string flag, params string[] args)
     {
         using var temp = new TempFolder();
         var file = temp.File("plain-file");

@@ -37,8 +37,8 @@ public sealed class StartupPathTests(ITestOutputHelper output)
         Assert.True(long.TryParse(settings.RootElement.GetProperty("FirstSessionTime").GetString(), out _));
     }
 
-    // Real clicks in a real window: the menu's Exit, then Yes, ends the program with exit code 0 before its frame
-    // limit, through the quit path that saves the record.
+    // A real click and real keys in a real window: the menu's Exit, then Yes, ends the program with exit code 0
+    // before its frame limit, through the quit path that saves the record.
     [Fact]
     public void InAWindowTheExitDialogsYesEndsTheProgramAndSavesTheRecord()
     {
@@ -52,15 +52,21 @@ public sealed class StartupPathTests(ITestOutputHelper output)
         var data = temp.File("data");
         WriteRecord(data, """{"hasTutorial":true,"coins":7}""");
 
-        // At 1280 × 720: Exit at the bottom right, then Yes in its dialog.
+        // At 1280 × 720: a click on Exit at the bottom right, then Yes (left of the No the focus starts on) with
+        // the keyboard. Tried again while the menu is not up yet: the loading screen takes those clicks and keys.
         const string script = """
             "$@" &
             game=$!
             window=$(xdotool search --sync --name '^Arc Duel$' | head -1)
-            click() { xdotool mousemove --window "$window" $1 $2 mousedown 1; sleep 0.06; xdotool mouseup 1; sleep $3; }
-            sleep 4
-            click 1210 636 1.2
-            click 500 488 1
+            key() { xdotool keydown --window "$window" $1; sleep 0.1; xdotool keyup --window "$window" $1; sleep 0.4; }
+            sleep 3
+            for try in 1 2 3 4 5 6 7 8; do
+              xdotool mousemove --window "$window" 1210 636 mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 1
+              key Left
+              key Return
+              sleep 1
+              kill -0 $game 2>/dev/null || break
+            done
             wait $game
             """;
         var run = ProgramRunner.RunScriptInWindow(script, "--window", "1280x720", "--frames", "3000", "--data-dir", data, "--report", temp.File("r.json"));
@@ -90,15 +96,21 @@ public sealed class StartupPathTests(ITestOutputHelper output)
         using var temp = new TempFolder();
         var data = temp.File("data");
         WriteRecord(data, """{"hasTutorial":true}""");
+        // Play is clicked (again while the loading screen may still take the clicks; in the fight a click is only a
+        // tap on the field), and the run is ended through the quit path once the game is up.
         const string script = """
             "$@" &
             game=$!
             window=$(xdotool search --sync --name '^Arc Duel$' | head -1)
-            sleep 4
-            xdotool mousemove --window "$window" 346 318 mousedown 1; sleep 0.06; xdotool mouseup 1
+            sleep 3
+            for try in 1 2 3; do
+              xdotool mousemove --window "$window" 346 318 mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 2
+            done
+            sleep 5
+            kill -TERM $game
             wait $game
             """;
-        var run = ProgramRunner.RunScriptInWindow(script, "--window", "1280x720", "--frames", "480", "--data-dir", data, "--report", temp.File("r.json"));
+        var run = ProgramRunner.RunScriptInWindow(script, "--window", "1280x720", "--data-dir", data, "--report", temp.File("r.json"));
         Assert.True(run.ExitCode == 0, run.ToString());
         using var report = JsonDocument.Parse(File.ReadAllText(temp.File("r.json")));
         Assert.Equal(["home", "game"], report.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));

@@ -6,7 +6,7 @@ namespace ArcDuel.Engine.Tests.Audio;
 public class SynthesisJsonTests
 {
     [Fact]
-    public void Missing_members_take_the_defaults()
+    public void MissingMembersTakeTheDefaults()
     {
         SoundDefinition sound = SynthesisJson.ReadSound("""{ "layers": [ {}, { "envelope": { "attack": 0.5 }, "filter": {} } ] }""", "sounds/Bare");
 
@@ -18,7 +18,7 @@ public class SynthesisJsonTests
     }
 
     [Fact]
-    public void Every_member_is_read_whatever_its_case()
+    public void EveryMemberIsReadWhateverItsCase()
     {
         const string Json = """
             {
@@ -52,7 +52,7 @@ public class SynthesisJsonTests
     [InlineData("kazoo")]
     [InlineData("3")]
     [InlineData("")]
-    public void Unknown_names_fall_back_to_the_first_choice(string name)
+    public void UnknownNamesFallBackToTheFirstChoice(string name)
     {
         SoundDefinition sound = SynthesisJson.ReadSound($$"""{ "layers": [ { "oscillator": "{{name}}", "filter": { "kind": "{{name}}" } } ] }""");
 
@@ -65,7 +65,7 @@ public class SynthesisJsonTests
     [InlineData("not json")]
     [InlineData("{ \"layers\": { \"frequency\": 3 }, \"tracks\": 5 }")]
     [InlineData("{ \"volume\": \"loud\" }")]
-    public void Unreadable_text_gives_an_empty_sound_and_one_log_line(string json)
+    public void UnreadableTextGivesAnEmptySoundAndOneLogLine(string json)
     {
         using LogCapture log = DebugLog.Capture();
 
@@ -80,7 +80,7 @@ public class SynthesisJsonTests
     }
 
     [Fact]
-    public void Music_reads_tracks_with_their_voices_and_defaults()
+    public void MusicReadsTracksWithTheirVoicesAndDefaults()
     {
         MusicDefinition music = SynthesisJson.ReadMusic("""
             { "tempo": 90, "bars": 4, "tracks": [ { "name": "bass", "pattern": "A2 - E2 -", "voice": { "layers": [ { "oscillator": "triangle" } ] } }, null, {} ] }
@@ -92,5 +92,43 @@ public class SynthesisJsonTests
         Assert.Equal(OscillatorKind.Triangle, music.Tracks[0].Voice.Layers[0].Oscillator);
         Assert.Equal(new MusicTrack().StepsPerBeat, music.Tracks[1].StepsPerBeat);
         Assert.Empty(music.Tracks[1].Voice.Layers);
+    }
+
+    [Fact]
+    public void MusicReadsItsSectionsFormAndThePartsOfEachTrack()
+    {
+        MusicDefinition music = SynthesisJson.ReadMusic("""
+            {
+              "tempo": 120, "beatsPerBar": 3, "loudness": -25,
+              "sections": [ { "name": "A", "bars": 2 }, { "name": "B" }, { "name": "A2", "bars": 2, "like": "A" } ],
+              "form": [ "A", "B", "A2", "A" ],
+              "tracks": [ { "name": "harp", "parts": { "A": "G3 B3 D4", "B": "E3 - -" } } ]
+            }
+            """, "Air");
+
+        Assert.Equal(["A", "B", "A2"], music.Sections.Select(s => s.Name));
+        Assert.Equal(new MusicSection().Bars, music.Sections[1].Bars);
+        Assert.Equal("A", music.Sections[2].Like);
+        Assert.Equal(["A", "B", "A2", "A"], music.Form);
+        Assert.Equal(-25f, music.Loudness);
+        Assert.Equal("E3 - -", music.Tracks[0].Parts["B"]);
+
+        // Bars from the form, not from "bars": 2 + 4 + 2 + 2 bars of three half-second beats.
+        Assert.Equal(10 * 3 * 0.5f, music.Duration, 3);
+    }
+
+    [Theory]
+    [InlineData("""{ "tracks": [ { "parts": [ "A4" ] } ] }""")]
+    [InlineData("""{ "form": [ 1, 2 ], "tracks": [] }""")]
+    [InlineData("""{ "sections": [ { "bars": 1.5 } ], "tracks": [] }""")]
+    public void MusicOfTheWrongShapeIsEmptyAndLogged(string json)
+    {
+        using LogCapture log = DebugLog.Capture();
+
+        MusicDefinition music = SynthesisJson.ReadMusic(json, "sounds/Odd");
+
+        Assert.Empty(music.Tracks);
+        Assert.Empty(music.Sections);
+        Assert.Single(log.Lines, line => line.Contains("sounds/Odd'"));
     }
 }

@@ -9,7 +9,7 @@ public class SynthesizerTests
     private static SoundDefinition Single(SoundLayer layer, float volume = 0.8f) => new() { Layers = [layer], Volume = volume };
 
     [Fact]
-    public void Same_definition_renders_the_same_samples_and_seed_changes_the_noise()
+    public void SameDefinitionRendersTheSameSamplesAndSeedChangesTheNoise()
     {
         var noisy = new SoundDefinition
         {
@@ -34,7 +34,7 @@ public class SynthesizerTests
     [InlineData(0.05f, 0.1f, 0.3f, 0.25f, 0f)]
     [InlineData(0f, 0.05f, 0f, 0f, 0.4f)]
     [InlineData(0.3f, 0f, 0.5f, 0.7f, 0.02f)]
-    public void Clip_lasts_offset_plus_envelope(float attack, float decay, float sustainTime, float release, float offset)
+    public void ClipLastsOffsetPlusEnvelope(float attack, float decay, float sustainTime, float release, float offset)
     {
         var envelope = new Envelope { Attack = attack, Decay = decay, SustainLevel = 0.5f, SustainTime = sustainTime, Release = release };
         var sound = new SoundDefinition
@@ -71,7 +71,7 @@ public class SynthesizerTests
 
     [Theory]
     [MemberData(nameof(Sweeps))]
-    public void Pitch_sweep_moves_from_start_to_end_frequency(OscillatorKind kind, SweepCurve curve, float from, float to)
+    public void PitchSweepMovesFromStartToEndFrequency(OscillatorKind kind, SweepCurve curve, float from, float to)
     {
         short[] samples = Synthesizer.Render(Single(new SoundLayer { Oscillator = kind, Frequency = from, EndFrequency = to, Sweep = curve, Envelope = Steady }));
 
@@ -84,7 +84,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Sweep_time_ends_the_sweep_early_and_holds_the_end_frequency()
+    public void SweepTimeEndsTheSweepEarlyAndHoldsTheEndFrequency()
     {
         short[] samples = Synthesizer.Render(Single(new SoundLayer { Frequency = 1500, EndFrequency = 400, SweepTime = 0.2f, Envelope = Steady }));
 
@@ -93,7 +93,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Vibrato_swings_the_pitch_around_its_centre()
+    public void VibratoSwingsThePitchAroundItsCentre()
     {
         var layer = new SoundLayer { Frequency = 1000, Envelope = Steady };
         short[] plain = Synthesizer.Render(Single(layer));
@@ -107,7 +107,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Low_pass_darkens_and_high_pass_thins_white_noise()
+    public void LowPassDarkensAndHighPassThinsWhiteNoise()
     {
         var noise = new SoundLayer { Oscillator = OscillatorKind.Noise, Envelope = Steady, Seed = 3 };
         short[] raw = Synthesizer.Render(Single(noise));
@@ -124,7 +124,7 @@ public class SynthesizerTests
     [InlineData(300f)]
     [InlineData(1000f)]
     [InlineData(3000f)]
-    public void Band_pass_leaves_noise_ringing_at_its_centre(float centre)
+    public void BandPassLeavesNoiseRingingAtItsCentre(float centre)
     {
         short[] samples = Synthesizer.Render(Single(new SoundLayer
         {
@@ -137,7 +137,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Pluck_sounds_at_its_frequency_and_dies_away()
+    public void PluckSoundsAtItsFrequencyAndDiesAway()
     {
         short[] samples = Synthesizer.Render(Single(new SoundLayer
         {
@@ -152,10 +152,86 @@ public class SynthesizerTests
     }
 
     [Theory]
+    [InlineData(110.0)]
+    [InlineData(196.0)]
+    [InlineData(440.0)]
+    [InlineData(523.25)]
+    [InlineData(698.46)]
+    [InlineData(1318.51)]
+    public void PluckIsInTuneBetweenWholeSampleDelays(double note)
+    {
+        // A whole-sample string loop plays these 6 to 18 cents sharp.
+        short[] samples = Synthesizer.Render(Single(new SoundLayer
+        {
+            Oscillator = OscillatorKind.Pluck,
+            Frequency = (float)note,
+            Envelope = Steady,
+            Filter = new Filter { Kind = FilterKind.LowPass, Cutoff = 3000 },
+        }));
+
+        double measured = SignalMeasure.PartialFrequency(SignalMeasure.Seconds(samples, 0.05, 0.75), note);
+        Assert.InRange(SignalMeasure.Cents(measured, note), -3, 3);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    public void PulseWavesCarryNoOffset(float width)
+    {
+        var pulse = new SoundLayer { Oscillator = OscillatorKind.Square, Frequency = 523.25f, PulseWidth = width, Envelope = new Envelope { Attack = 0.002f, Decay = 0.3f } };
+
+        short[] samples = Synthesizer.Render(Single(pulse));
+
+        Assert.InRange(SignalMeasure.DcOffset(samples), -0.005, 0.005);
+    }
+
+    [Theory]
+    [InlineData(OscillatorKind.Square)]
+    [InlineData(OscillatorKind.Saw)]
+    [InlineData(OscillatorKind.Noise)]
+    [InlineData(OscillatorKind.Pluck)]
+    public void AClipThatStartsAndStopsAtFullLevelStillStartsAndEndsFromSilence(OscillatorKind kind)
+    {
+        // No attack and no release: the clip's own fades must take the step out of both ends.
+        short[] samples = Synthesizer.Render(Single(new SoundLayer { Oscillator = kind, Frequency = 300, Envelope = Steady, Seed = 4 }));
+
+        (double start, double end) = SignalMeasure.EdgeSteps(samples);
+        Assert.True(start < 0.002 && end < 0.002, $"{start:P2} in, {end:P2} out");
+        Assert.True(SignalMeasure.Peak(SignalMeasure.Seconds(samples, 0.002, 0.02)) > short.MaxValue / 10, "only the very ends are faded");
+    }
+
+    [Theory]
+    [InlineData(-30f)]
+    [InlineData(-20f)]
+    public void ASoundWithALoudnessIsSetToIt(float lufs)
+    {
+        var ping = new SoundDefinition
+        {
+            Loudness = lufs,
+            Layers = [new SoundLayer { Frequency = 880, Envelope = new Envelope { Attack = 0.005f, Decay = 0.3f } }, new SoundLayer { Oscillator = OscillatorKind.Noise, Volume = 0.3f, Envelope = new Envelope { Attack = 0.001f, Decay = 0.05f } }],
+        };
+
+        Assert.InRange(Loudness.Momentary(Synthesizer.Render(ping)), lufs - 0.1, lufs + 0.1);
+    }
+
+    [Fact]
+    public void ALoudnessOutOfReachStopsAtTheHighestPeak()
+    {
+        var tick = new SoundDefinition { Loudness = -3f, Layers = [new SoundLayer { Oscillator = OscillatorKind.Noise, Envelope = new Envelope { Attack = 0.0005f, Decay = 0.01f } }] };
+
+        short[] samples = Synthesizer.Render(tick);
+
+        Assert.InRange(SignalMeasure.Peak(samples), (int)(Synthesizer.MaxPeak * short.MaxValue) - 1, (int)(Synthesizer.MaxPeak * short.MaxValue) + 1);
+        Assert.True(Loudness.Momentary(samples) < -10);
+    }
+
+    [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(0.9f, 0.9f)]
     [InlineData(3f, Synthesizer.MaxPeak)]
-    public void Stacked_loud_layers_are_normalized_below_full_scale(float volume, float expectedPeak)
+    public void StackedLoudLayersAreNormalizedBelowFullScale(float volume, float expectedPeak)
     {
         var layers = new List<SoundLayer>();
         for (int i = 0; i < 8; i++)
@@ -173,7 +249,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Empty_and_silent_definitions_render_without_failing()
+    public void EmptyAndSilentDefinitionsRenderWithoutFailing()
     {
         Assert.Empty(Synthesizer.Render(SoundDefinition.Empty));
 

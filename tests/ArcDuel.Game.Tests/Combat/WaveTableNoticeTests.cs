@@ -2,6 +2,7 @@ using ArcDuel.Engine.Assets;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Menu;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Combat;
 
@@ -42,7 +43,7 @@ public sealed class WaveTableNoticeTests : IDisposable
         }
 
         using var log = DebugLog.Capture();
-        using var scene = new GameControllerScene(assetsRoot: _assets);
+        using var scene = new GameSceneFixture(assetsRoot: _assets);
         scene.Host.Step(2);
 
         var dialog = MsgDialog.instance;
@@ -59,7 +60,7 @@ public sealed class WaveTableNoticeTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_assets, "waves", "Wave.json"), """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""");
 
-        using var scene = new GameControllerScene(assetsRoot: _assets);
+        using var scene = new GameSceneFixture(assetsRoot: _assets);
         scene.Host.Step(2);
 
         Assert.False(MsgDialog.instance.IsShow);

@@ -5,8 +5,8 @@ using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Menu;
 using ArcDuel.Game.Scenes;
-using ArcDuel.Game.Tests.Combat;
 using ArcDuel.Game.Tests.Menu;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Frame;
 
@@ -15,8 +15,9 @@ public partial class LanguageFilesTests
     // Texts that read the same in English and in another language, and are right there.
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
-        ["fr"] = ["MENU", "OK", "Excellent", "Options", "OPTIONS", "ARCHER", "Version {0}"],
-        ["es"] = ["NO"],
+        ["fr"] = ["MENU", "OK", "Excellent", "Combat", "Score", "Date", "#", "Options", "OPTIONS", "ARCHER", "Version {0}"],
+        ["es"] = ["NO", "#"],
+        ["vi"] = ["#"],
         ["jp"] = ["OK"],
     };
 
@@ -30,7 +31,7 @@ public partial class LanguageFilesTests
         var used = new SortedSet<string>(TextKeys.All()) { MsgDialog.OK_KEY, MsgDialog.YES_KEY, DailyGiftButton.TITLE_KEY, DailyGiftButton.CLAIMED_KEY };
         foreach (var mode in Enum.GetValues<GameMode>())
         {
-            using var scene = new GameControllerScene(mode, waveTable: """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""");
+            using var scene = new GameSceneFixture(mode, waves: """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""");
             AddLabelKeys(used, scene.Host.Runtime.ActiveScene.Roots);
         }
 

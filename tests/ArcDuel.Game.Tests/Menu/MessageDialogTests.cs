@@ -4,7 +4,7 @@ using ArcDuel.Engine.UI;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Menu;
 using ArcDuel.Game.PlayerData;
-using ArcDuel.Game.Tests.Combat;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Menu;
 
@@ -69,7 +69,7 @@ public class MessageDialogTests
         var input = new ScriptedInput();
         try
         {
-            using var scene = new GameControllerScene(waveTable: QuietTable, input: input, language: "fr");
+            using var scene = new GameSceneFixture(waves: QuietTable, input: input, language: "fr");
             scene.Host.Step(2);
             var dialog = MsgDialog.instance;
 
@@ -101,7 +101,7 @@ public class MessageDialogTests
     public void AQuestionShowsYesAndNoAndEscAnswersNo()
     {
         var input = new ScriptedInput();
-        using var scene = new GameControllerScene(waveTable: QuietTable, input: input);
+        using var scene = new GameSceneFixture(waves: QuietTable, input: input);
         scene.Host.Step();
         var dialog = MsgDialog.instance;
         var answers = new List<bool>();
@@ -119,7 +119,7 @@ public class MessageDialogTests
         Assert.False(dialog.IsShow);
     }
 
-    private static void PressEnter(GameControllerScene scene, ScriptedInput input)
+    private static void PressEnter(GameSceneFixture scene, ScriptedInput input)
     {
         input.KeyAt(scene.Host.FramesRun + 1, Key.Enter, true);
         input.KeyAt(scene.Host.FramesRun + 2, Key.Enter, false);
