@@ -94,6 +94,7 @@ public class OwnSideShieldTests
         Assert.InRange(t, 0.25f, 0.35f);
         Assert.Equal(from.Y + (velocity.Y * t) - (0.5f * 9.81f * t * t), arrow.transform.position.Y, 1);
         Assert.False(arrow.Collided);
+        Assert.DoesNotContain(scene.Host.Audio.Played, p => p.Clip == nameof(ArcDuel.Game.Frame.AudioListing.Miss));
     }
 
     private static float Distance(Vec3 a, Vec3 b) => MathF.Sqrt(((a.X - b.X) * (a.X - b.X)) + ((a.Y - b.Y) * (a.Y - b.Y)));
