@@ -2,28 +2,31 @@ using System.Diagnostics;
 using System.Globalization;
 using ArcDuel.Engine;
 using ArcDuel.Engine.Diagnostics;
+using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Raylib.Audio;
 using ArcDuel.Engine.Raylib.Desktop;
 using ArcDuel.Engine.Raylib.Rendering;
-using ArcDuel.Engine.Raylib.Sandbox;
+using ArcDuel.Game.Scenes;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace ArcDuel.Bench;
 
 /// <summary>
-/// The desktop backend in a real window (run it under xvfb-run): the sandbox's full frame (engine frame, drawing,
-/// showing) against a bare library loop drawing the same quads and glyphs with the same textures, and the start
-/// to the first shown frame against a bare window's, each start in a fresh process.
+/// The game in a real window (run it under xvfb-run), single player with the bot playing: its full frame (engine
+/// frame, drawing, showing) against a bare library loop drawing the same quads and glyphs with the same textures,
+/// and the start to the first shown frame against a bare window's, each start in a fresh process.
 /// </summary>
 public static class DesktopBench
 {
     private const int Rounds = 9;
     private const int FramesPerRound = 80;
-    private const int Warmup = 120;
     private const int StartRounds = 7;
-    private const string StartSandbox = "desktop-start-sandbox";
+    private const string StartGame = "desktop-start-game";
     private const string StartBare = "desktop-start-bare";
+
+    // Long enough for the bot to have shot and the enemies to shoot back, so the rounds time a fight.
+    private const double WarmupSeconds = 6.0;
 
     private static readonly string BenchData = Path.Combine(Path.GetTempPath(), "arc-duel-bench");
 
@@ -38,26 +41,27 @@ public static class DesktopBench
         DebugLog.Enabled = false;
         var frames = MeasureFrames();
         var starts = MeasureStarts();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: sandbox frame {frames.Sandbox * 1000:0.00} ms, bare loop of the same {frames.Quads} quads and {frames.Glyphs} glyphs {frames.Bare * 1000:0.00} ms (median of {Rounds} interleaved rounds of {FramesPerRound} frames); typical frame's parts: engine {frames.Engine * 1000:0.00}, draw calls {frames.Draw * 1000:0.00} (bare {frames.BareDraw * 1000:0.00}), show {frames.Show * 1000:0.00} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: frame cost ratio sandbox / bare = {frames.Ratio:0.00} (goal <= 1.3; rounds {frames.LowestRatio:0.00}-{frames.HighestRatio:0.00})"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start to first frame (medians of {StartRounds}): sandbox {starts.Filled * 1000:0} ms (caches filled), {starts.SpritesCold * 1000:0} ms with the sprite cache empty, {starts.Fresh * 1000:0} ms on a first start ever (no cache at all); bare window {starts.Bare * 1000:0} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start ratio sandbox / bare = {starts.Filled / starts.Bare:0.00} (goal <= 2); sprite cache empty {starts.SpritesCold / starts.Bare:0.00}; first start ever {starts.Fresh / starts.Bare:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: game frame {frames.Game * 1000:0.00} ms, bare loop of the same {frames.Quads} quads and {frames.Glyphs} glyphs {frames.Bare * 1000:0.00} ms (median of {Rounds} interleaved rounds of {FramesPerRound} frames); typical frame's parts: engine {frames.Engine * 1000:0.00}, draw calls {frames.Draw * 1000:0.00} (bare {frames.BareDraw * 1000:0.00}), show {frames.Show * 1000:0.00} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: frame cost ratio game / bare = {frames.Ratio:0.00} (goal <= 1.3; rounds {frames.LowestRatio:0.00}-{frames.HighestRatio:0.00})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start to first frame (medians of {StartRounds}): game {starts.Filled * 1000:0} ms (caches filled), {starts.SpritesCold * 1000:0} ms with the sprite cache empty, {starts.Fresh * 1000:0} ms on a first start ever (no cache at all); bare window {starts.Bare * 1000:0} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop: start ratio game / bare = {starts.Filled / starts.Bare:0.00} (goal <= 2); sprite cache empty {starts.SpritesCold / starts.Bare:0.00}; first start ever {starts.Fresh / starts.Bare:0.00}"));
     }
 
     /// <summary>Child-process entry points for the start measurements; false when the name is not one of them.</summary>
     public static bool RunChild(string name)
     {
-        if (name == StartSandbox)
+        if (name == StartGame)
         {
             var clock = Stopwatch.StartNew();
             DebugLog.Enabled = false;
             using var host = new DesktopHost(new DesktopHostOptions { Frames = 1, Uncapped = true, DataDirectory = BenchData });
-            host.Runtime.Assets.SoundLoader = SynthesizedSoundLoader.Load;
+            var opening = clock.Elapsed.TotalSeconds;
             host.Open();
-            SandboxScene.Register(host.Runtime);
-            host.Runtime.Scenes.LoadNow(SandboxScene.Name);
+            LoadGame(host);
             host.Run();
-            Console.WriteLine(clock.Elapsed.TotalSeconds.ToString("R", CultureInfo.InvariantCulture));
+
+            // Up to the first frame shown: the quit path that follows it (the game saves) is not part of a start.
+            Console.WriteLine((opening + host.FirstFrameSeconds).ToString("R", CultureInfo.InvariantCulture));
             return true;
         }
 
@@ -79,7 +83,7 @@ public static class DesktopBench
     }
 
     /// <summary>
-    /// Rounds of sandbox frames and bare-loop frames, alternating which goes first; each round's bare loop replays a
+    /// Rounds of game frames and bare-loop frames, alternating which goes first; each round's bare loop replays a
     /// recording of that round's scene. The mean frame per round (so the frames with physics steps count), then the
     /// median over rounds, so a noisy stretch of the machine spoils one round rather than the result.
     /// </summary>
@@ -88,13 +92,13 @@ public static class DesktopBench
         var costs = new List<double>(FramesPerRound);
         var parts = new List<FrameParts>(FramesPerRound);
         using var host = new DesktopHost(new DesktopHostOptions { Uncapped = true, DataDirectory = BenchData }) { FrameCosts = costs, FrameBreakdown = parts };
-        host.Runtime.Assets.SoundLoader = SynthesizedSoundLoader.Load;
         host.Open();
-        SandboxScene.Register(host.Runtime);
-        host.Runtime.Scenes.LoadNow(SandboxScene.Name);
-        host.RunFrames(Warmup);
+        LoadGame(host);
+        while (host.Runtime.Time.TimeAsDouble < WarmupSeconds && host.RunFrames(1))
+        {
+        }
 
-        var sandboxRounds = new List<double>();
+        var gameRounds = new List<double>();
         var bareRounds = new List<double>();
         var ratios = new List<double>();
         var engine = new List<double>();
@@ -128,18 +132,26 @@ public static class DesktopBench
                 host.RunFrames(FramesPerRound);
             }
 
-            var sandbox = Mean(costs);
+            var game = Mean(costs);
             var plain = Mean(bare);
-            sandboxRounds.Add(sandbox);
+            gameRounds.Add(game);
             bareRounds.Add(plain);
-            ratios.Add(sandbox / plain);
+            ratios.Add(game / plain);
             engine.Add(MedianOf(parts, static p => p.Engine));
             draw.Add(MedianOf(parts, static p => p.Draw));
             show.Add(MedianOf(parts, static p => p.Show));
         }
 
         ratios.Sort();
-        return new FrameResult(Median(sandboxRounds), Median(bareRounds), Median(ratios), ratios[0], ratios[^1], Median(engine), Median(draw), Median(show), Median(bareDraw), recording.Quads.Count, recording.Glyphs.Count);
+        return new FrameResult(Median(gameRounds), Median(bareRounds), Median(ratios), ratios[0], ratios[^1], Median(engine), Median(draw), Median(show), Median(bareDraw), recording.Quads.Count, recording.Glyphs.Count);
+    }
+
+    /// <summary>The game as the program starts it: single player, seed 1, the bot playing.</summary>
+    private static void LoadGame(DesktopHost host)
+    {
+        host.Runtime.Assets.SoundLoader = SynthesizedSoundLoader.Load;
+        var options = new LaunchOptions { Mode = "single", Autoplay = true, Seed = 1, DataDir = BenchData };
+        host.Runtime.Scenes.LoadNow(GameBootstrap.Configure(host.Runtime, options) ?? GameSceneBuilder.SCENE_NAME);
     }
 
     /// <summary>The recorded quads and glyphs, each frame, through the library's own drawing calls.</summary>
@@ -213,9 +225,9 @@ public static class DesktopBench
         var bare = new List<double>();
         for (var round = 0; round < StartRounds; round++)
         {
-            AddStart(fresh, StartSandbox, CacheToClear.All);
-            AddStart(spritesCold, StartSandbox, CacheToClear.Sprites);
-            AddStart(filled, StartSandbox, CacheToClear.None);
+            AddStart(fresh, StartGame, CacheToClear.All);
+            AddStart(spritesCold, StartGame, CacheToClear.Sprites);
+            AddStart(filled, StartGame, CacheToClear.None);
             AddStart(bare, StartBare, CacheToClear.None);
         }
 
@@ -249,7 +261,7 @@ public static class DesktopBench
         }
     }
 
-    private readonly record struct FrameResult(double Sandbox, double Bare, double Ratio, double LowestRatio, double HighestRatio, double Engine, double Draw, double Show, double BareDraw, int Quads, int Glyphs);
+    private readonly record struct FrameResult(double Game, double Bare, double Ratio, double LowestRatio, double HighestRatio, double Engine, double Draw, double Show, double BareDraw, int Quads, int Glyphs);
 
     private readonly record struct StartResult(double Fresh, double SpritesCold, double Filled, double Bare);
 

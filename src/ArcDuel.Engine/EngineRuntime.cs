@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Physics;
@@ -34,15 +35,23 @@ public sealed class EngineRuntime
         ActiveScene = new Scene("(empty)", isLoaded: true, this);
         KeepAliveScene = new Scene("(keep alive)", isLoaded: true, this);
         _sceneLoader = new SceneLoader(this);
-        _current ??= this;
     }
 
-    /// <summary>The runtime that game code talks to. Set by the host; a test makes its own.</summary>
+    /// <summary>
+    /// The runtime that game code talks to, set by the host that drives it (a test makes a headless host). Reading it
+    /// with no host around throws: a quietly made runtime would hide objects, time and input from the real one.
+    /// </summary>
+    [AllowNull]
     public static EngineRuntime Current
     {
-        get => _current ??= new EngineRuntime();
+        get => _current ?? throw new InvalidOperationException(
+            "No engine runtime is current: scene objects, time, input, physics and scenes live in a runtime driven by a host "
+            + "(HeadlessHost or the desktop host). Make a host first, or set EngineRuntime.Current.");
         set => _current = value;
     }
+
+    /// <summary>True when a host has made a runtime current.</summary>
+    public static bool HasCurrent => _current != null;
 
     public GameClock Time { get; } = new();
 
@@ -64,6 +73,9 @@ public sealed class EngineRuntime
     public Scene KeepAliveScene { get; }
 
     public SceneLoader Scenes => _sceneLoader;
+
+    /// <summary>Sections the run report (<c>--report</c>) writes after the host's own fields.</summary>
+    public List<Hosting.IRunReportSection> ReportSections { get; } = new();
 
     /// <summary>Pixel size of the screen (window); the camera and the UI canvas map through it.</summary>
     public Vec2 ScreenSize { get; set; } = new(1280, 720);

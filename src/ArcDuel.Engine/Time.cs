@@ -1,6 +1,6 @@
 namespace ArcDuel.Engine;
 
-/// <summary>Read access to the current runtime's clock, as game scripts use it.</summary>
+/// <summary>Read access to the current runtime's clock, as game scripts use it; with no host running it throws.</summary>
 public static class Time
 {
     public static float time => EngineRuntime.Current.Time.time;

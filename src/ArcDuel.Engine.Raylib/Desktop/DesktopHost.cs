@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime;
 using ArcDuel.Engine.Audio;
 using ArcDuel.Engine.Diagnostics;
+using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Raylib.Audio;
 using ArcDuel.Engine.Raylib.Input;
 using ArcDuel.Engine.Raylib.Input.Native;
@@ -17,7 +18,8 @@ namespace ArcDuel.Engine.Raylib.Desktop;
 /// <summary>
 /// Runs a runtime in a desktop window: each frame samples the devices (through the runtime's input source), runs
 /// the frame, draws the scene, shows it, then ends the frame. Closing the window, or the frame limit, leaves
-/// through <see cref="EngineRuntime.Quit"/> so the game's quit notice runs as when a player closes it.
+/// through <see cref="EngineRuntime.Quit"/> so the game's quit notice runs as when a player closes it; so does a
+/// requested <see cref="QuitSignal"/> (a termination signal).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -66,6 +68,12 @@ public sealed class DesktopHost : IDisposable
     public double FirstFrameSeconds { get; private set; }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>When requested, the next frame boundary leaves as if the window had been closed.</summary>
+    public QuitSignal? QuitSignal { get; set; }
+
+    /// <summary>Where the screenshot of <see cref="DesktopHostOptions.ScreenshotPath"/> was written; null while it has not been.</summary>
+    public string? ScreenshotWritten { get; private set; }
 
     /// <summary>Measured cost (run, draw and show, before pacing) of every frame, in seconds; filled when set.</summary>
     public List<double>? FrameCosts { get; set; }
@@ -150,7 +158,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
 
-        if (Rl.WindowShouldClose())
+        if (Rl.WindowShouldClose() || QuitSignal is { IsRequested: true })
         {
             EngineRuntime.Current = Runtime;
             Runtime.Quit();
@@ -247,6 +255,7 @@ public sealed class DesktopHost : IDisposable
             var written = ScreenCapture.WritePng(captureTo);
             if (written != null)
             {
+                ScreenshotWritten = written;
                 Console.WriteLine($"Screenshot written: {written}");
             }
         }

@@ -3,7 +3,7 @@ namespace ArcDuel.Engine.Raylib.Input;
 /// <summary>Where the second player's virtual fingers rest and how fast they drag.</summary>
 public static class VirtualFingerKeys
 {
-    /// <summary>Help line for the keyboard finger (shown in the sandbox; the README's Controls section says the same).</summary>
+    /// <summary>Help line for the keyboard finger (the README's Controls section says the same).</summary>
     public const string KeyboardHelp = "Player 2 keyboard: hold Right Ctrl to put the finger down, arrow keys drag it, release to shoot.";
 
     public const string GamepadHelp = "Gamepad: hold the right trigger, drag with the left stick, release to shoot.";

@@ -28,11 +28,15 @@ internal sealed class WorldRenderer
     {
         var view = new WorldView(camera, windowHeight);
         var rect = view.ViewRect;
-        var top = (int)MathF.Round(windowHeight - rect.yMax);
-        QuadBatch.Rect(_atlas.WhiteTexture, _atlas.WhiteSource, MathF.Round(rect.x), top, MathF.Round(rect.width), MathF.Round(rect.height), camera.backgroundColor.ToNative());
-        var left = (int)MathF.Round(rect.x);
-        var width = (int)MathF.Round(rect.width);
-        var height = (int)MathF.Round(rect.height);
+
+        // The view is the pixels whose centres lie inside its rectangle, edges unrounded: the same pixels the world
+        // and the canvas over it cover, so no edge column keeps the clear colour while the scene and the dimming miss it.
+        var topEdge = windowHeight - rect.yMax;
+        QuadBatch.Rect(_atlas.WhiteTexture, _atlas.WhiteSource, rect.x, topEdge, rect.width, rect.height, camera.backgroundColor.ToNative());
+        var left = FirstPixelAtOrAfter(rect.x);
+        var top = FirstPixelAtOrAfter(topEdge);
+        var width = FirstPixelAtOrAfter(rect.xMax) - left;
+        var height = FirstPixelAtOrAfter(topEdge + rect.height) - top;
 
         // A cut breaks the batch: only needed when the view leaves bars (a window that is not 16:9).
         var cut = left > 0 || top > 0 || width < Rl.GetScreenWidth() || height < (int)windowHeight;
@@ -74,6 +78,9 @@ internal sealed class WorldRenderer
             Rl.EndScissorMode();
         }
     }
+
+    /// <summary>The first pixel whose centre lies at or after an edge (a quad drawn from that edge starts there).</summary>
+    private static int FirstPixelAtOrAfter(float edge) => (int)MathF.Ceiling(edge - 0.5f);
 
     private void EnsureCapacity(int count)
     {

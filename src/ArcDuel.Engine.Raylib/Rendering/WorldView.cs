@@ -7,7 +7,7 @@ internal readonly struct WorldView
 {
     public WorldView(Camera camera, float windowHeight)
     {
-        var rect = camera.PixelRect;
+        var rect = camera.pixelRect;
         var center = camera.DrawPosition;
         PixelsPerUnit = camera.orthographicSize > 0f ? rect.height / (2f * camera.orthographicSize) : 1f;
         OriginX = rect.x + (rect.width * 0.5f) - (center.X * PixelsPerUnit);

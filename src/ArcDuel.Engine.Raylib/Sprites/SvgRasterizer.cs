@@ -43,8 +43,8 @@ internal static class SvgRasterizer
 
     /// <summary>
     /// Draws the picture's <paramref name="boxWidth"/> × <paramref name="boxHeight"/> box into width × height pixels
-    /// inside a transparent border of <paramref name="border"/> pixels, straight (not premultiplied) alpha, with
-    /// colour bled into transparent pixels so filtering leaves no dark fringe.
+    /// inside a border of <paramref name="border"/> pixels that repeats the picture's edge pixels, straight (not
+    /// premultiplied) alpha, with colour bled into transparent pixels so filtering leaves no dark fringe.
     /// </summary>
     public static byte[] Rasterize(SKPicture picture, float boxWidth, float boxHeight, int width, int height, int border = 0)
     {
@@ -70,6 +70,7 @@ internal static class SvgRasterizer
         }
 
         BleedIntoTransparent(pixels, width, height);
+        RepeatEdgesIntoBorder(pixels, width, height, border);
         return pixels;
     }
 
@@ -93,6 +94,38 @@ internal static class SvgRasterizer
         }
 
         return pixels;
+    }
+
+    /// <summary>
+    /// Fills the border with copies of the nearest edge pixel, so filtering at a picture's edge samples the picture
+    /// itself: a picture that fills its box to the edge (a backdrop) keeps an opaque edge instead of fading into the
+    /// border. Pictures with clear edges keep a clear border.
+    /// </summary>
+    internal static void RepeatEdgesIntoBorder(byte[] rgba, int width, int height, int border)
+    {
+        if (border <= 0 || width <= 2 * border || height <= 2 * border)
+        {
+            return;
+        }
+
+        var rowBytes = width * 4;
+        for (var y = border; y < height - border; y++)
+        {
+            var row = y * rowBytes;
+            var first = row + (border * 4);
+            var last = row + ((width - border - 1) * 4);
+            for (var x = 0; x < border; x++)
+            {
+                Buffer.BlockCopy(rgba, first, rgba, row + (x * 4), 4);
+                Buffer.BlockCopy(rgba, last, rgba, row + ((width - 1 - x) * 4), 4);
+            }
+        }
+
+        for (var y = 0; y < border; y++)
+        {
+            Buffer.BlockCopy(rgba, border * rowBytes, rgba, y * rowBytes, rowBytes);
+            Buffer.BlockCopy(rgba, (height - border - 1) * rowBytes, rgba, (height - 1 - y) * rowBytes, rowBytes);
+        }
     }
 
     /// <summary>Gives fully transparent pixels the average colour of their visible neighbours (alpha stays 0).</summary>

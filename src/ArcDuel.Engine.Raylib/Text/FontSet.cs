@@ -6,12 +6,17 @@ namespace ArcDuel.Engine.Raylib.Text;
 
 /// <summary>
 /// The game's font at two raster sizes (large for titles, small for body text), with the codepoints the language
-/// files need. Falls back to the library's built-in font, with one log line, when no TrueType font is found.
+/// files need. Font files are tried in the order <see cref="FontFinder"/> gives; one that cannot be read, fails the
+/// structure check or gives no glyphs is skipped with one log line. With none left, text uses the
+/// <see cref="BuiltInFont"/>, with one log line.
 /// </summary>
-public sealed unsafe class FontSet : IDisposable
+public sealed unsafe partial class FontSet : IDisposable
 {
     public const int LargeSize = 72;
     public const int SmallSize = 30;
+
+    // Far above any text font; keeps a wrong path (a disk image, a device) from being read whole.
+    private const long MaxFontBytes = 64L * 1024 * 1024;
 
     private readonly RasterFont _large;
     private readonly RasterFont _small;
@@ -21,6 +26,7 @@ public sealed unsafe class FontSet : IDisposable
         _large = large;
         _small = small;
         FilePath = file;
+        TakeMainFont();
     }
 
     /// <summary>The font file in use; null for the built-in fallback.</summary>
@@ -46,15 +52,16 @@ public sealed unsafe class FontSet : IDisposable
 
         large?.Free();
         small?.Free();
-        DebugLog.Log("No TrueType bold sans found: text uses the built-in font.");
-        var fallback = new RasterFont(Rl.GetFontDefault(), owned: false);
+        DebugLog.Log("No usable TrueType bold sans found: text uses the built-in font.");
+        var fallback = new RasterFont(BuiltInFont.Create(), owned: true);
         return new FontSet(fallback, fallback, null);
     }
 
-    internal RasterFont Pick(float pixelSize) => pixelSize > SmallSize * 1.15f ? _large : _small;
+    internal RasterFont Pick(float pixelSize) => pixelSize > SmallSize * 1.15f ? _currentLarge ?? _large : _currentSmall ?? _small;
 
     public void Dispose()
     {
+        DisposeLanguages();
         _large.Unload();
         if (_small != _large)
         {
@@ -64,28 +71,64 @@ public sealed unsafe class FontSet : IDisposable
 
     private static (string? File, GlyphRaster? Large, GlyphRaster? Small) Prepare(string assetsRoot)
     {
-        var file = FontFinder.FindBoldSans();
         var codepoints = GlyphSet.Build(assetsRoot);
+        foreach (var file in FontFinder.Candidates())
+        {
+            var data = ReadChecked(file);
+            if (data == null)
+            {
+                continue;
+            }
+
+            // The two sizes rasterize side by side.
+            var large = Task.Run(() => GlyphRaster.Rasterize(data, LargeSize, codepoints));
+            var small = GlyphRaster.Rasterize(data, SmallSize, codepoints);
+            if (large.Result != null && small != null)
+            {
+                // Languages that need fonts of their own merge them with this one later.
+                RememberMainFont(assetsRoot, data, codepoints);
+                return (file, large.Result, small);
+            }
+
+            large.Result?.Free();
+            small?.Free();
+            DebugLog.Log($"Font {file} skipped: it gives no glyphs.");
+        }
+
+        return (null, null, null);
+    }
+
+    /// <summary>The file's bytes when they pass the structure check; null (logged) when not.</summary>
+    private static byte[]? ReadChecked(string file)
+    {
         byte[] data;
         try
         {
-            data = file == null ? [] : File.ReadAllBytes(file);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var length = stream.Length;
+            if (length > MaxFontBytes)
+            {
+                DebugLog.Log($"Font {file} skipped: larger than {MaxFontBytes / (1024 * 1024)} MB.");
+                return null;
+            }
+
+            data = new byte[length];
+            stream.ReadExactly(data);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            DebugLog.Log($"Font {file} not read: {ex.Message}");
-            return (null, null, null);
+            DebugLog.Log($"Font {file} skipped: {ex.Message}");
+            return null;
         }
 
-        if (data.Length == 0)
+        var problem = FontFileCheck.FindProblem(data);
+        if (problem != null)
         {
-            return (null, null, null);
+            DebugLog.Log($"Font {file} skipped: {problem}.");
+            return null;
         }
 
-        // The two sizes rasterize side by side.
-        var large = Task.Run(() => GlyphRaster.Rasterize(data, LargeSize, codepoints));
-        var small = GlyphRaster.Rasterize(data, SmallSize, codepoints);
-        return (file, large.Result, small);
+        return data;
     }
 
     private static RasterFont Upload(GlyphRaster raster)

@@ -8,7 +8,7 @@ namespace ArcDuel.Engine.Raylib.Text;
 /// and their shadow and outline passes, mostly do), so a frame only places the quads; runs not drawn for a while are
 /// dropped and their storage reused.
 /// </summary>
-public sealed class TextDrawer
+public sealed partial class TextDrawer
 {
     public const float LineSpacing = 1.15f;
 
@@ -98,6 +98,12 @@ public sealed class TextDrawer
     {
         if (_runs.TryGetValue(key, out var run))
         {
+            // A change of language can change the font: lay the text out again with the new one.
+            if (run.Font != _fonts.Pick(key.Size))
+            {
+                Layout(key, run);
+            }
+
             return run;
         }
 
@@ -204,8 +210,11 @@ public sealed class TextDrawer
         _lines.Clear();
         var lineStart = 0;
         var width = 0f;
-        var lastSpace = -1;
-        var widthAtSpace = 0f;
+
+        // The last place the line may end: at a space (the next line starts after it) or before a CJK letter.
+        var breakEnd = -1;
+        var breakResume = 0;
+        var widthAtBreak = 0f;
         for (var i = 0; i < text.Length; i++)
         {
             var at = i;
@@ -215,23 +224,30 @@ public sealed class TextDrawer
                 _lines.Add((lineStart, at, width));
                 lineStart = i + 1;
                 width = 0f;
-                lastSpace = -1;
+                breakEnd = -1;
                 continue;
             }
 
             var advance = font.Advance(codepoint, size);
             if (codepoint == ' ')
             {
-                lastSpace = at;
-                widthAtSpace = width;
+                (breakEnd, breakResume, widthAtBreak) = (at, at + 1, width);
+                width += advance;
+                continue;
             }
-            else if (width + advance > maxWidth && lastSpace > lineStart)
+
+            if (LineBreaks.MayBreakBefore(codepoint) && at > lineStart)
             {
-                // Break at the last space; the word carried over is measured again on the new line.
-                _lines.Add((lineStart, lastSpace, widthAtSpace));
-                lineStart = lastSpace + 1;
+                (breakEnd, breakResume, widthAtBreak) = (at, at, width);
+            }
+
+            if (width + advance > maxWidth && breakEnd > lineStart)
+            {
+                // The part carried over is measured again on the new line.
+                _lines.Add((lineStart, breakEnd, widthAtBreak));
+                lineStart = breakResume;
                 width = MeasureSpan(font, text, lineStart, at, size);
-                lastSpace = -1;
+                breakEnd = -1;
             }
 
             width += advance;

@@ -35,6 +35,9 @@ public sealed class HeadlessHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>When set and requested, the next frame boundary leaves through <see cref="Quit"/> instead of running a frame.</summary>
+    public QuitSignal? QuitSignal { get; set; }
+
     /// <summary>Runs frames; stops early when the game quits. Returns the frames run.</summary>
     public int Step(int frames = 1)
     {
@@ -42,6 +45,12 @@ public sealed class HeadlessHost
         var run = 0;
         for (var i = 0; i < frames && !Runtime.IsQuitRequested; i++)
         {
+            if (QuitSignal is { IsRequested: true })
+            {
+                Runtime.Quit();
+                break;
+            }
+
             Runtime.RunFrame(FrameTime);
             Draw?.Invoke();
             Runtime.EndFrame();

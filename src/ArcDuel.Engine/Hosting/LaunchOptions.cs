@@ -6,12 +6,12 @@ public sealed class LaunchOptions
     /// <summary>Bots play (both sides where there are two).</summary>
     public bool Autoplay { get; set; }
 
-    /// <summary>"single", "two", "training", "tutorial", "sandbox", or null for the normal start.</summary>
+    /// <summary>"single", "two", "training", "tutorial", or null for the normal start.</summary>
     public string? Mode { get; set; }
 
     public int Seed { get; set; } = 1;
 
-    /// <summary>Leave after this many frames (through the normal quit path); 0 runs until closed.</summary>
+    /// <summary>Leave after this many frames (through the normal quit path); 0 runs until closed or interrupted.</summary>
     public int Frames { get; set; }
 
     public string? ScreenshotPath { get; set; }
@@ -30,4 +30,7 @@ public sealed class LaunchOptions
     public int WindowHeight { get; set; } = 720;
 
     public string? ReportPath { get; set; }
+
+    /// <summary>A leaderboard server to play on; null keeps the stored choice (the local boards by default).</summary>
+    public string? LeaderboardUrl { get; set; }
 }

@@ -8,7 +8,7 @@ namespace ArcDuel.Engine.Rendering;
 /// is 0. Screen points are pixels with the origin at the bottom left, y up; viewport points run 0..1 across that
 /// rectangle. Rotation of the camera is not applied.
 /// </summary>
-public class Camera : Behaviour
+public class Camera : RenderComponent
 {
     [SerializeField]
     private float _orthographicSize = 5f;
@@ -23,7 +23,6 @@ public class Camera : Behaviour
     private Vec2? _screenSizeOverride;
 
     private Vec2 _shakeOffset;
-    private RenderRegistry? _registry;
 
     /// <summary>The first live camera of the current runtime, or null.</summary>
     public static Camera? main => RenderRegistry.Current.MainCamera;
@@ -66,14 +65,14 @@ public class Camera : Behaviour
     public Vec2 ScreenSize => _screenSizeOverride ?? EngineRuntime.Current.ScreenSize;
 
     /// <summary>The pixel rectangle the camera draws into, origin at the bottom left of the window.</summary>
-    public Rect PixelRect => Letterbox.Fit(ScreenSize, _fixedAspect);
+    public Rect pixelRect => Letterbox.Fit(ScreenSize, _fixedAspect);
 
     /// <summary>Width over height of the view.</summary>
     public float aspect
     {
         get
         {
-            var rect = PixelRect;
+            var rect = pixelRect;
             return rect.height > 0f ? rect.width / rect.height : 1f;
         }
     }
@@ -122,30 +121,20 @@ public class Camera : Behaviour
 
     public Vec3 ViewportToScreenPoint(Vec3 viewport)
     {
-        var rect = PixelRect;
+        var rect = pixelRect;
         return new Vec3(rect.x + (viewport.X * rect.width), rect.y + (viewport.Y * rect.height), viewport.Z);
     }
 
     public Vec3 ScreenToViewportPoint(Vec3 screen)
     {
-        var rect = PixelRect;
+        var rect = pixelRect;
         return new Vec3(
             rect.width > 0f ? (screen.X - rect.x) / rect.width : 0.5f,
             rect.height > 0f ? (screen.Y - rect.y) / rect.height : 0.5f,
             screen.Z);
     }
 
-    internal override void Register()
-    {
-        base.Register();
-        _registry = RenderRegistry.Current;
-        _registry.Add(this);
-    }
+    private protected override void Join(RenderRegistry registry) => registry.Add(this);
 
-    internal override void Unregister()
-    {
-        base.Unregister();
-        _registry?.Remove(this);
-        _registry = null;
-    }
+    private protected override void Leave(RenderRegistry registry) => registry.Remove(this);
 }

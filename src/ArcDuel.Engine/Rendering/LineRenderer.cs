@@ -3,7 +3,7 @@ using ArcDuel.Engine.Mathematics;
 namespace ArcDuel.Engine.Rendering;
 
 /// <summary>A polyline through a list of points (in the object's local space unless <see cref="useWorldSpace"/>), with a width and colour ramp.</summary>
-public class LineRenderer : Behaviour
+public class LineRenderer : Renderer
 {
     [SerializeField]
     private List<Vec3> _positions = new();
@@ -22,14 +22,6 @@ public class LineRenderer : Behaviour
 
     [SerializeField]
     private Color _endColor = Color.White;
-
-    [SerializeField]
-    private int _sortingOrder;
-
-    internal int RegistrySlot = -1;
-    internal long RegistrySequence = -1;
-
-    private RenderRegistry? _registry;
 
     /// <summary>Number of points; growing adds points at the origin, shrinking drops the last ones.</summary>
     public int positionCount
@@ -81,14 +73,10 @@ public class LineRenderer : Behaviour
         set => _endColor = value;
     }
 
-    public int sortingOrder
-    {
-        get => _sortingOrder;
-        set => _sortingOrder = value;
-    }
-
     /// <summary>Enabled, on an active object, with at least two points.</summary>
-    public bool visible => isActiveAndEnabled && _positions.Count >= 2;
+    public override bool visible => isActiveAndEnabled && _positions.Count >= 2;
+
+    public override RenderItemKind Kind => RenderItemKind.Line;
 
     /// <summary>Sets a point; an index outside the list is ignored with a debug-log line.</summary>
     public void SetPosition(int index, Vec3 position)
@@ -119,20 +107,6 @@ public class LineRenderer : Behaviour
     {
         var p = GetPosition(index);
         return _useWorldSpace ? p : transform.TransformPoint(p);
-    }
-
-    internal override void Register()
-    {
-        base.Register();
-        _registry = RenderRegistry.Current;
-        _registry.Add(this);
-    }
-
-    internal override void Unregister()
-    {
-        base.Unregister();
-        _registry?.Remove(this);
-        _registry = null;
     }
 
     private string SafeName => IsDestroyed ? "(destroyed)" : name;

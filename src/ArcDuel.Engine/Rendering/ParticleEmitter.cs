@@ -4,12 +4,12 @@ using ArcDuel.Engine.Mathematics;
 namespace ArcDuel.Engine.Rendering;
 
 /// <summary>
-/// A simple particle effect simulated in the frame: a burst when played, then a steady rate for a duration (or
+/// A simple particle effect, simulated once a frame just before drawing: a burst when played, then a steady rate for a duration (or
 /// forever when looping); each particle flies from the emitter inside a cone, falls with gravity, and blends its
 /// size and colour from start to end over its life. Random numbers come from a seeded xorshift, so a run is
 /// repeatable; particles live in a fixed array, so emitting allocates nothing.
 /// </summary>
-public class ParticleEmitter : Script
+public class ParticleEmitter : Renderer
 {
     /// <summary>Downward acceleration in world units per second squared at a gravity scale of 1.</summary>
     public const float Gravity = 9.81f;
@@ -60,15 +60,8 @@ public class ParticleEmitter : Script
     /// <summary>Seed of the emitter's random numbers (0 is replaced by a fixed non-zero value).</summary>
     public uint seed = 1;
 
-    public int sortingOrder;
-
     /// <summary>True: emitted particles stay where they are when the emitter moves. False: they move with it.</summary>
     public bool simulateInWorldSpace = true;
-
-    internal int RegistrySlot = -1;
-    internal long RegistrySequence = -1;
-
-    private RenderRegistry? _registry;
 
     private Particle[]? _particles;
     private int _count;
@@ -89,7 +82,9 @@ public class ParticleEmitter : Script
     public ReadOnlySpan<Particle> Particles => _particles == null ? ReadOnlySpan<Particle>.Empty : new ReadOnlySpan<Particle>(_particles, 0, _count);
 
     /// <summary>Enabled, on an active object, with particles to show.</summary>
-    public bool visible => isActiveAndEnabled && _count > 0;
+    public override bool visible => isActiveAndEnabled && _count > 0;
+
+    public override RenderItemKind Kind => RenderItemKind.Particles;
 
     /// <summary>Starts again: the burst now, then the steady rate.</summary>
     public void Play()
@@ -213,24 +208,15 @@ public class ParticleEmitter : Script
         }
     }
 
-    protected override void Update() => Simulate(EngineRuntime.Current.Time.deltaTime);
+    internal override void BeforeDraw(float deltaTime) => Simulate(deltaTime);
 
     internal override void Register()
     {
         base.Register();
-        _registry = RenderRegistry.Current;
-        _registry.Add(this);
         if (playOnEnable)
         {
             Play();
         }
-    }
-
-    internal override void Unregister()
-    {
-        base.Unregister();
-        _registry?.Remove(this);
-        _registry = null;
     }
 
     private static Vec2 Flat(Vec3 v) => new(v.X, v.Y);

@@ -3,7 +3,7 @@ namespace ArcDuel.Engine.Rendering;
 /// <summary>One entry of a <see cref="RenderList"/>: a renderer and the keys it was sorted by.</summary>
 public readonly struct RenderItem
 {
-    internal RenderItem(RenderItemKind kind, Behaviour renderer, int sortingOrder, float z, long sequence)
+    internal RenderItem(RenderItemKind kind, Renderer renderer, int sortingOrder, float z, long sequence)
     {
         Kind = kind;
         Renderer = renderer;
@@ -15,7 +15,7 @@ public readonly struct RenderItem
     public RenderItemKind Kind { get; }
 
     /// <summary>The <see cref="Rendering.SpriteRenderer"/>, <see cref="Rendering.LineRenderer"/> or <see cref="ParticleEmitter"/>.</summary>
-    public Behaviour Renderer { get; }
+    public Renderer Renderer { get; }
 
     public int SortingOrder { get; }
 

@@ -34,32 +34,15 @@ public sealed class RenderList
     public void Collect(RenderRegistry registry)
     {
         _items.Clear();
-        foreach (var sprite in registry.Sprites)
+        foreach (var renderer in registry.Renderers)
         {
-            if (sprite.visible)
+            if (renderer.visible)
             {
-                Add(new RenderItem(RenderItemKind.Sprite, sprite, sprite.sortingOrder, sprite.transform.position.Z, sprite.RegistrySequence));
+                _items.Add(new RenderItem(renderer.Kind, renderer, renderer.sortingOrder, renderer.transform.position.Z, renderer.RegistrySequence));
             }
         }
 
-        foreach (var line in registry.Lines)
-        {
-            if (line.visible)
-            {
-                Add(new RenderItem(RenderItemKind.Line, line, line.sortingOrder, line.transform.position.Z, line.RegistrySequence));
-            }
-        }
-
-        foreach (var emitter in registry.Emitters)
-        {
-            if (emitter.visible)
-            {
-                Add(new RenderItem(RenderItemKind.Particles, emitter, emitter.sortingOrder, emitter.transform.position.Z, emitter.RegistrySequence));
-            }
-        }
-
+        // Every renderer has its own sequence, so the order is total and the same whatever order they were listed in.
         _items.Span.Sort(BackToFront);
     }
-
-    private void Add(in RenderItem item) => _items.Add(item);
 }

@@ -10,9 +10,7 @@ namespace ArcDuel.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry : IFrameSystem
 {
-    private readonly SwapList<SpriteRenderer> _sprites = new(static s => ref s.RegistrySlot);
-    private readonly SwapList<LineRenderer> _lines = new(static l => ref l.RegistrySlot);
-    private readonly SwapList<ParticleEmitter> _emitters = new(static e => ref e.RegistrySlot);
+    private readonly SwapList<Renderer> _renderers = new(static r => ref r.RegistrySlot);
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
     private long _nextSequence;
@@ -20,11 +18,8 @@ public sealed class RenderRegistry : IFrameSystem
     /// <summary>The registry of the current runtime, made and added to it on first use.</summary>
     public static RenderRegistry Current => Of(EngineRuntime.Current);
 
-    public ReadOnlySpan<SpriteRenderer> Sprites => _sprites.Items;
-
-    public ReadOnlySpan<LineRenderer> Lines => _lines.Items;
-
-    public ReadOnlySpan<ParticleEmitter> Emitters => _emitters.Items;
+    /// <summary>Live world renderers, in no particular order (the draw list sorts them).</summary>
+    public ReadOnlySpan<Renderer> Renderers => _renderers.Items;
 
     /// <summary>Live cameras in the order they became live.</summary>
     public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(_cameras);
@@ -54,31 +49,22 @@ public sealed class RenderRegistry : IFrameSystem
 
     void IFrameSystem.BeforeDraw()
     {
+        // Nothing here adds or removes renderers, so the live span stays valid.
+        var deltaTime = EngineRuntime.Current.Time.deltaTime;
+        var renderers = _renderers.Items;
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            renderers[i].BeforeDraw(deltaTime);
+        }
     }
 
-    internal void Add(SpriteRenderer renderer)
+    internal void Add(Renderer renderer)
     {
         AssignSequence(ref renderer.RegistrySequence);
-        _sprites.Add(renderer);
+        _renderers.Add(renderer);
     }
 
-    internal void Remove(SpriteRenderer renderer) => _sprites.Remove(renderer);
-
-    internal void Add(LineRenderer renderer)
-    {
-        AssignSequence(ref renderer.RegistrySequence);
-        _lines.Add(renderer);
-    }
-
-    internal void Remove(LineRenderer renderer) => _lines.Remove(renderer);
-
-    internal void Add(ParticleEmitter emitter)
-    {
-        AssignSequence(ref emitter.RegistrySequence);
-        _emitters.Add(emitter);
-    }
-
-    internal void Remove(ParticleEmitter emitter) => _emitters.Remove(emitter);
+    internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
 
     internal void Add(Camera camera)
     {

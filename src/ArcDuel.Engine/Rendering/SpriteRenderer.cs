@@ -3,16 +3,13 @@ using ArcDuel.Engine.Mathematics;
 namespace ArcDuel.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's transform, tinted, in a sort order; mirrored by flips or a negative scale.</summary>
-public class SpriteRenderer : Behaviour
+public class SpriteRenderer : Renderer
 {
     [SerializeField]
     private Sprite? _sprite;
 
     [SerializeField]
     private Color _color = Color.White;
-
-    [SerializeField]
-    private int _sortingOrder;
 
     [SerializeField]
     private bool _flipX;
@@ -22,11 +19,6 @@ public class SpriteRenderer : Behaviour
 
     [SerializeField]
     private Vec2? _size;
-
-    internal int RegistrySlot = -1;
-    internal long RegistrySequence = -1;
-
-    private RenderRegistry? _registry;
 
     public Sprite? sprite
     {
@@ -39,13 +31,6 @@ public class SpriteRenderer : Behaviour
     {
         get => _color;
         set => _color = value;
-    }
-
-    /// <summary>Higher orders draw on top of lower ones.</summary>
-    public int sortingOrder
-    {
-        get => _sortingOrder;
-        set => _sortingOrder = value;
     }
 
     public bool flipX
@@ -71,7 +56,9 @@ public class SpriteRenderer : Behaviour
     public Vec2 DrawSize => _size ?? _sprite?.WorldSize ?? Vec2.Zero;
 
     /// <summary>Enabled, on an active object, and holding a sprite.</summary>
-    public bool visible => isActiveAndEnabled && _sprite != null;
+    public override bool visible => isActiveAndEnabled && _sprite != null;
+
+    public override RenderItemKind Kind => RenderItemKind.Sprite;
 
     /// <summary>The drawn quad in the object's local space, placed around the sprite's pivot.</summary>
     public Rect GetLocalRect()
@@ -79,19 +66,5 @@ public class SpriteRenderer : Behaviour
         var drawSize = DrawSize;
         var pivot = _sprite?.Pivot ?? new Vec2(0.5f, 0.5f);
         return new Rect(-pivot.X * drawSize.X, -pivot.Y * drawSize.Y, drawSize.X, drawSize.Y);
-    }
-
-    internal override void Register()
-    {
-        base.Register();
-        _registry = RenderRegistry.Current;
-        _registry.Add(this);
-    }
-
-    internal override void Unregister()
-    {
-        base.Unregister();
-        _registry?.Remove(this);
-        _registry = null;
     }
 }

@@ -10,9 +10,9 @@ namespace ArcDuel.Engine.UI;
 /// scrolls the list under the pointer, and the pointer's position gives the hover state. Hits go to the top-most
 /// raycast target (see <see cref="UIDrawList"/>). Only finger 0 (the mouse) presses controls unless
 /// <see cref="multiTouch"/>; every finger is tracked for <see cref="IsPointerOverUI(int)"/>. The game's own touch
-/// handling still sees all touches.
+/// handling still sees all touches. The keyboard part (focus, Enter, Space, Esc) is in EventSystem.Focus.cs.
 /// </summary>
-public sealed class EventSystem : IFrameSystem
+public sealed partial class EventSystem : IFrameSystem
 {
     private const int MaxPointers = 10;
 
@@ -83,6 +83,8 @@ public sealed class EventSystem : IFrameSystem
             var list = FindUp<ScrollRect>(_hits.Raycast(frame.PointerPosition));
             list?.Scroll(frame.Scroll);
         }
+
+        UpdateKeyboard(frame);
     }
 
     void IFrameSystem.BeforeDraw()
@@ -101,6 +103,11 @@ public sealed class EventSystem : IFrameSystem
         if (ReferenceEquals(_hovered, selectable))
         {
             _hovered = null;
+        }
+
+        if (ReferenceEquals(_selected, selectable))
+        {
+            _selected = null;
         }
     }
 
@@ -208,6 +215,7 @@ public sealed class EventSystem : IFrameSystem
         {
             pointer.Press.IsPointerDown = true;
             pointer.Press.IsPressedOver = true;
+            FocusPressed(pointer.Press);
         }
     }
 

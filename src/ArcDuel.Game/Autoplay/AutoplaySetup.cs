@@ -4,47 +4,36 @@ using ArcDuel.Engine.Physics;
 
 namespace ArcDuel.Game.Autoplay;
 
-/// <summary>Installs the autoplay bot and, with a report path, the play report written when the app quits.</summary>
+/// <summary>Installs the autoplay bot and, with a report path, the game's section of the run report.</summary>
 public static class AutoplaySetup
 {
     public static void Attach(EngineRuntime runtime, LaunchOptions options)
     {
-        if (!options.Autoplay && options.ReportPath == null)
+        EngineRuntime.Current = runtime;
+        AutoplayPilot? pilot = null;
+        if (options.Autoplay)
+        {
+            // The bot's touches join the devices' own, so they take the same path a player's do.
+            pilot = new AutoplayPilot(runtime, runtime.InputSource);
+            runtime.InputSource = pilot;
+        }
+
+        if (options.ReportPath == null)
         {
             return;
         }
 
-        var previous = EngineRuntime.Current;
-        EngineRuntime.Current = runtime;
-        try
-        {
-            PlayReport? report = null;
-            if (options.ReportPath != null)
-            {
-                // Once the runtime steps the meter, components ask the runtime for a world of its own (made on
-                // first use); the meter steps that same world. Nothing is in a world yet at this point.
-                var meter = new PhysicsAllocationMeter();
-                runtime.Physics = meter;
-                meter.Inner = PhysicsWorld.Current;
+        // Once the runtime steps the meter, components ask the runtime for a world of its own (made on first use);
+        // the meter steps that same world. Nothing is in a world yet at this point.
+        var meter = new PhysicsAllocationMeter();
+        runtime.Physics = meter;
+        meter.Inner = PhysicsWorld.Current;
 
-                var holder = new GameObject("PlayReport");
-                GameObject.DontDestroyOnLoad(holder);
-                report = holder.AddComponent<PlayReport>();
-                report.Configure(runtime, meter, options.ReportPath, options.Frames);
-                runtime.AddSystem(report);
-
-                // The game's report takes the place of the host's short summary at the same path.
-                options.ReportPath = null;
-            }
-
-            if (options.Autoplay)
-            {
-                runtime.AddSystem(new AutoplayPilot(runtime, report));
-            }
-        }
-        finally
-        {
-            EngineRuntime.Current = previous;
-        }
+        var holder = new GameObject("PlayReport");
+        GameObject.DontDestroyOnLoad(holder);
+        var report = holder.AddComponent<PlayReport>();
+        report.Configure(runtime, meter, pilot, options.Frames);
+        runtime.AddSystem(report);
+        runtime.ReportSections.Add(report);
     }
 }

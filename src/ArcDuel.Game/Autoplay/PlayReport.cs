@@ -1,17 +1,18 @@
 using System.Diagnostics;
-using System.Text.Json;
 using ArcDuel.Engine;
-using ArcDuel.Engine.Diagnostics;
+using ArcDuel.Engine.Hosting;
+using ArcDuel.Engine.Physics;
 using ArcDuel.Game.Combat;
+using ArcDuel.Game.Hud;
 
 namespace ArcDuel.Game.Autoplay;
 
 /// <summary>
-/// Follows an unattended run and writes its summary when the app quits: the play counters of every game, the
-/// level and wave reached, speed, and the managed bytes allocated per frame in steady play, our code's share
-/// apart from the physics library's.
+/// Follows an unattended run and adds the game's section to the run report: the play counters of every game, the
+/// games started and finished, the level and wave reached, the bot's idle frames, speed, and the managed bytes
+/// allocated per frame in steady play, our code's share apart from the physics library's.
 /// </summary>
-public sealed class PlayReport : Script, IFrameSystem
+public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
 {
     /// <summary>Frames after a new game starts that are not steady play (the scene is being built and filled).</summary>
     public const int SETTLE_FRAMES = 120;
@@ -19,12 +20,15 @@ public sealed class PlayReport : Script, IFrameSystem
     private readonly Stopwatch _wall = new();
     private EngineRuntime? _runtime;
     private PhysicsAllocationMeter? _meter;
-    private string? _path;
+    private AutoplayPilot? _pilot;
     private int _plannedFrames;
 
     private PlayTotals _finished;
     private PlayTotals _current;
-    private int _games;
+    private GameController? _game;
+    private bool _gameOverCounted;
+    private int _gamesStarted;
+    private int _gamesFinished;
     private int _level;
     private int _wave;
 
@@ -34,7 +38,7 @@ public sealed class PlayReport : Script, IFrameSystem
     private long _measuredBytes;
     private long _measuredPhysicsBytes;
     private int _measuredFrames;
-    private bool _written;
+    private int _bodiesAtQuit = -1;
 
     /// <summary>Managed bytes per measured frame, physics step included.</summary>
     public double TotalBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredBytes / _measuredFrames;
@@ -53,24 +57,67 @@ public sealed class PlayReport : Script, IFrameSystem
         }
     }
 
-    public int Games => _games;
+    /// <summary>Game scenes started so far.</summary>
+    public int Games => _gamesStarted;
 
-    public void Configure(EngineRuntime runtime, PhysicsAllocationMeter meter, string path, int plannedFrames)
+    /// <summary>Games that reached their end: the single-player game-over dialog, or a two-player match won.</summary>
+    public int GamesFinished => _gamesFinished;
+
+    /// <param name="pilot">The bot whose idle frames are reported; null when nobody plays unattended.</param>
+    public void Configure(EngineRuntime runtime, PhysicsAllocationMeter meter, AutoplayPilot? pilot, int plannedFrames)
     {
         _runtime = runtime;
         _meter = meter;
-        _path = path;
+        _pilot = pilot;
         _plannedFrames = plannedFrames;
         _wall.Start();
     }
 
-    /// <summary>A game is over and a new one is about to be loaded: bank its counters.</summary>
-    public void OnGameFinished()
+    /// <summary>What a seeded run played: the same seed and frames give the same figures on every machine.</summary>
+    public void AddPlayFields(RunReportFields fields)
     {
-        _finished.Add(in _current);
-        _current = default;
-        _games++;
-        _quietUntilFrame = (_runtime?.Time.FrameCount ?? 0) + SETTLE_FRAMES;
+        var totals = Totals;
+        fields.Add("kills", totals.Kill);
+        fields.Add("coins", totals.Coin);
+        fields.Add("shots", totals.Shot);
+        fields.Add("hits", totals.Hit);
+        fields.Add("headshots", totals.Headshot);
+        fields.Add("deaths", totals.Death);
+        fields.Add("level", _level);
+        fields.Add("wave", _wave);
+        fields.Add("games", _gamesStarted);
+        fields.Add("gamesFinished", _gamesFinished);
+        if (_pilot != null)
+        {
+            fields.Add("idleFrames", _pilot.IdleFrames);
+        }
+
+        if (_runtime != null)
+        {
+            fields.Add("frames", _runtime.Time.FrameCount);
+            fields.Add("simulatedSeconds", Math.Round(_runtime.Time.TimeAsDouble, 3));
+        }
+    }
+
+    public void AddFields(RunReportFields fields)
+    {
+        AddPlayFields(fields);
+        fields.Add("wallSeconds", Math.Round(_wall.Elapsed.TotalSeconds, 3));
+        fields.Add("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
+        fields.Add("physicsLibraryBytesPerFrame", Math.Round(PhysicsLibraryBytesPerFrame, 1));
+        fields.Add("measuredFrames", _measuredFrames);
+        if (_meter == null)
+        {
+            return;
+        }
+
+        fields.Add("physicsStepSeconds", Math.Round((double)_meter.StepTicks / Stopwatch.Frequency, 3));
+        fields.Add("contactDispatchSeconds", Math.Round((double)_meter.DispatchTicks / Stopwatch.Frequency, 3));
+        var bodies = _bodiesAtQuit >= 0 ? _bodiesAtQuit : (_meter.Inner as PhysicsWorld)?.BodyCount ?? -1;
+        if (bodies >= 0)
+        {
+            fields.Add("physicsBodies", bodies);
+        }
     }
 
     void IFrameSystem.AfterInput()
@@ -80,9 +127,24 @@ public sealed class PlayReport : Script, IFrameSystem
             return;
         }
 
+        // A scene loaded at the end of the last frame is a new game: bank the one before it.
+        var frame = _runtime.Time.FrameCount;
+        if (GameController.HasInstance && GameController.instance != _game)
+        {
+            if (_game != null)
+            {
+                _finished.Add(in _current);
+                _current = default;
+                _quietUntilFrame = frame + SETTLE_FRAMES;
+            }
+
+            _game = GameController.instance;
+            _gameOverCounted = false;
+            _gamesStarted++;
+        }
+
         var now = GC.GetAllocatedBytesForCurrentThread();
         var physics = _meter.StepBytes;
-        var frame = _runtime.Time.FrameCount;
         if (IsMeasured(frame - 1))
         {
             _measuredBytes += now - _frameStartBytes;
@@ -96,14 +158,30 @@ public sealed class PlayReport : Script, IFrameSystem
 
     void IFrameSystem.BeforeDraw()
     {
-        if (!GameController.HasInstance)
+        if (!GameController.HasInstance || GameController.instance != _game)
         {
             return;
         }
 
         _current = PlayTotals.FromPlayingData();
+        if (GameController.gameMode == GameMode.TwoPlayer)
+        {
+            if (!_gameOverCounted && HUD1vs1.HasInstance)
+            {
+                var match = HUD1vs1.instance;
+                CountGameOver(Math.Max(match.ScoreLeft, match.ScoreRight) >= match.ScoreToWin);
+            }
+
+            return;
+        }
+
+        if (GameController.gameMode != GameMode.SinglePlayer)
+        {
+            return;
+        }
+
         var waves = GameController.waveGameData;
-        if (waves != null && GameController.gameMode == GameMode.SinglePlayer)
+        if (waves != null)
         {
             var level = waves.CurrentLevel + 1;
             var wave = waves.CurrentWave + 1;
@@ -113,9 +191,31 @@ public sealed class PlayReport : Script, IFrameSystem
                 _wave = wave;
             }
         }
+
+        if (!_gameOverCounted && HUDCombat.HasInstance)
+        {
+            CountGameOver(HUDCombat.instance.GameOverDialog is { IsDestroyed: false, IsShow: true });
+        }
     }
 
-    protected override void OnApplicationQuit() => Write();
+    // The scene is still whole when the quit notice arrives; the host writes the report after it has closed.
+    protected override void OnApplicationQuit()
+    {
+        _wall.Stop();
+        if (_meter?.Inner is PhysicsWorld world)
+        {
+            _bodiesAtQuit = world.BodyCount;
+        }
+    }
+
+    private void CountGameOver(bool isOver)
+    {
+        if (isOver)
+        {
+            _gameOverCounted = true;
+            _gamesFinished++;
+        }
+    }
 
     private bool IsMeasured(int frame)
     {
@@ -126,52 +226,5 @@ public sealed class PlayReport : Script, IFrameSystem
 
         // The second half of a run of known length; otherwise everything after the first game has settled.
         return _plannedFrames > 0 ? frame > _plannedFrames / 2 : frame > SETTLE_FRAMES * 5;
-    }
-
-    private void Write()
-    {
-        if (_written || _path == null || _runtime == null)
-        {
-            return;
-        }
-
-        _written = true;
-        var totals = Totals;
-        try
-        {
-            using var stream = File.Create(_path);
-            using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-            json.WriteStartObject();
-            json.WriteNumber("kills", totals.Kill);
-            json.WriteNumber("coins", totals.Coin);
-            json.WriteNumber("shots", totals.Shot);
-            json.WriteNumber("hits", totals.Hit);
-            json.WriteNumber("headshots", totals.Headshot);
-            json.WriteNumber("deaths", totals.Death);
-            json.WriteNumber("level", _level);
-            json.WriteNumber("wave", _wave);
-            json.WriteNumber("games", _games + 1);
-            json.WriteNumber("frames", _runtime.Time.FrameCount);
-            json.WriteNumber("simulatedSeconds", Math.Round(_runtime.Time.TimeAsDouble, 3));
-            json.WriteNumber("wallSeconds", Math.Round(_wall.Elapsed.TotalSeconds, 3));
-            json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
-            json.WriteNumber("physicsLibraryBytesPerFrame", Math.Round(PhysicsLibraryBytesPerFrame, 1));
-            json.WriteNumber("measuredFrames", _measuredFrames);
-            if (_meter != null)
-            {
-                json.WriteNumber("physicsStepSeconds", Math.Round((double)_meter.StepTicks / Stopwatch.Frequency, 3));
-                json.WriteNumber("contactDispatchSeconds", Math.Round((double)_meter.DispatchTicks / Stopwatch.Frequency, 3));
-                if (_meter.Inner is Engine.Physics.PhysicsWorld world)
-                {
-                    json.WriteNumber("physicsBodies", world.BodyCount);
-                }
-            }
-
-            json.WriteEndObject();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.Log($"The play report was not written: {ex.Message}");
-        }
     }
 }

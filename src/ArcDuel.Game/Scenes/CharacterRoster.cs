@@ -1,8 +1,10 @@
 using ArcDuel.Engine;
+using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Game.Characters;
+using ArcDuel.Game.Combat;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -72,7 +74,14 @@ public static class CharacterRoster
     /// <summary>The speed of the poison ball template: the worm's scan must fly its balls as they fly.</summary>
     public const float WORM_SPIT_SPEED = 6f;
 
+    /// <summary>The archer a player who has chosen none (or one the roster lacks) plays.</summary>
+    public const string DEFAULT_PLAYER_ARCHER = "MainCharacter";
+
+    private const int MAX_LOGGED_NAME = 40;
+
     private static readonly Color FarLimbTint = new(0.78f, 0.78f, 0.82f, 1f);
+
+    private static string? _reportedUnknownName;
 
     /// <summary>The roster: names, art, sides and tuning.</summary>
     public static readonly RosterEntry[] Entries =
@@ -99,6 +108,34 @@ public static class CharacterRoster
         // The skeleton archer: the toughest body on the field, quick and sure with its bow.
         new("Enemy7", "Enemy7", CharacterListing.Enemy, IsEnemy: true, IsRightHand: true, MaxHealth: 6f, ShootDelay: 0.75f, MissShootRate: 9),
     ];
+
+    /// <summary>
+    /// The roster name of the archer the player plays from the left, for the stored choice <paramref name="selected"/>.
+    /// A name that is not one of the player's left-standing archers (an old or edited record) would leave the field
+    /// without a player: <see cref="DEFAULT_PLAYER_ARCHER"/> plays instead, with one log line per name. The stored
+    /// choice itself stays as it is until the player picks another.
+    /// </summary>
+    public static string PlayerArcherName(string? selected)
+    {
+        foreach (var entry in Entries)
+        {
+            if (!entry.IsEnemy && !entry.IsRightHand && string.Equals(entry.Name, selected, StringComparison.Ordinal))
+            {
+                return entry.Name;
+            }
+        }
+
+        if (!string.Equals(_reportedUnknownName, selected, StringComparison.Ordinal))
+        {
+            _reportedUnknownName = selected;
+            DebugLog.Log($"The chosen character \"{Printable(selected)}\" is not a player archer of the roster; \"{DEFAULT_PLAYER_ARCHER}\" plays until another is chosen.");
+        }
+
+        return DEFAULT_PLAYER_ARCHER;
+    }
+
+    /// <summary>A new session reports an unknown stored name again.</summary>
+    internal static void ForgetReportedNames() => _reportedUnknownName = null;
 
     /// <summary>Builds every template (inactive) under <paramref name="parent"/>.</summary>
     public static BaseCharacter[] Build(Transform parent)
@@ -249,7 +286,7 @@ public static class CharacterRoster
         where T : BaseCharacter, new()
     {
         root = SceneParts.Inactive(entry.Name, parent);
-        layer = entry.IsEnemy ? PhysicsLayers.EnemyCharacter : PhysicsLayers.MyCharacter;
+        layer = entry.IsEnemy ? GameLayers.EnemyCharacter : GameLayers.MyCharacter;
         root.layer = layer;
         if (entry.IsRightHand)
         {
@@ -417,5 +454,23 @@ public static class CharacterRoster
             hinge.useLimits = true;
             hinge.limits = new JointAngleLimits2D(-limit, limit);
         }
+    }
+
+    // A stored name is outside input: one short line in the log, whatever it holds.
+    private static string Printable(string? name)
+    {
+        if (name == null)
+        {
+            return "(none)";
+        }
+
+        var shown = name.Length > MAX_LOGGED_NAME ? name[..MAX_LOGGED_NAME] + "..." : name;
+        return string.Create(shown.Length, shown, static (span, text) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) || char.IsSurrogate(text[i]) ? '?' : text[i];
+            }
+        });
     }
 }

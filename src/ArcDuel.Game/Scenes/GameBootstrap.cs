@@ -4,7 +4,6 @@ using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Autoplay;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Content;
-using ArcDuel.Game.Frame;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -14,26 +13,25 @@ public static class GameBootstrap
     /// <summary>Registers every scene builder; returns the scene to load first, or null if none fits the options.</summary>
     public static string? Configure(EngineRuntime runtime, LaunchOptions options)
     {
-        GameRandom.Reset(options.Seed);
-        GameSettings.Store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
+        EngineRuntime.Current = runtime;
+        Services.Leaderboards.LeaderboardPlugins.ServerUrlOverride = options.LeaderboardUrl;
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
+        var mode = GameSession.ModeOf(options.Mode);
+        var store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
+        GameSession.Reset(mode ?? GameMode.SinglePlayer, options.Seed, store);
 
-        GameMode? mode = options.Mode switch
+        // The store already logged why; the player hears it once, on screen.
+        if (store.IsReadOnly)
         {
-            null or "single" => GameMode.SinglePlayer,
-            "two" => GameMode.TwoPlayer,
-            "training" => GameMode.Training,
-            "tutorial" => GameMode.Tutorial,
-            _ => null,
-        };
+            Menu.PlayerNotices.Post(Frame.TextKeys.NOTICE_SETTINGS_UNREADABLE, store.FilePath);
+        }
 
-        // Other modes (the backend's sandbox) are not the game's: their host keeps its own report.
+        // A mode the game does not know has no scene of its own.
         if (mode == null)
         {
             return null;
         }
 
-        GameController.gameMode = mode.Value;
         AutoplaySetup.Attach(runtime, options);
 
         // The sounds render in the background while the first scene is built.

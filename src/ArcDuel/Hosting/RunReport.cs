@@ -1,35 +1,40 @@
-using System.Text.Json;
 using ArcDuel.Engine;
-using ArcDuel.Engine.Diagnostics;
+using ArcDuel.Engine.Hosting;
 
 namespace ArcDuel.Hosting;
 
-/// <summary>The JSON summary written at exit for <c>--report</c>.</summary>
+/// <summary>The JSON summary written at exit for <c>--report</c>: the host's fields, then the sections the game added.</summary>
 internal static class RunReport
 {
-    public static void Write(string? path, EngineRuntime runtime, int frames, TimeSpan wallTime, string backend)
+    /// <summary>False when a report was asked for and could not be written (said on stderr).</summary>
+    public static bool Write(string? path, EngineRuntime runtime, int frames, TimeSpan wallTime, string backend)
     {
         if (path == null)
         {
-            return;
+            return true;
         }
 
-        var summary = new Dictionary<string, object>
+        var fields = new RunReportFields();
+        fields.Add("backend", backend);
+        fields.Add("scene", runtime.ActiveScene.Name);
+        fields.Add("frames", frames);
+        fields.Add("gameSeconds", Math.Round(runtime.Time.TimeAsDouble, 3));
+        fields.Add("wallSeconds", Math.Round(wallTime.TotalSeconds, 3));
+        foreach (var section in runtime.ReportSections)
         {
-            ["backend"] = backend,
-            ["scene"] = runtime.ActiveScene.Name,
-            ["frames"] = frames,
-            ["gameSeconds"] = Math.Round(runtime.Time.TimeAsDouble, 3),
-            ["wallSeconds"] = Math.Round(wallTime.TotalSeconds, 3),
-        };
+            section.AddFields(fields);
+        }
 
         try
         {
-            File.WriteAllText(path, JsonSerializer.Serialize(summary, new JsonSerializerOptions { WriteIndented = true }));
+            using var stream = File.Create(path);
+            fields.WriteTo(stream);
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            DebugLog.Log($"Report not written: {ex.Message}");
+            Console.Error.WriteLine($"Report not written to {path}: {ex.Message}");
+            return false;
         }
     }
 }

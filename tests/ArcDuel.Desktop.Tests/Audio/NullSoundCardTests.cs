@@ -7,8 +7,8 @@ using Xunit.Abstractions;
 namespace ArcDuel.Desktop.Tests.Audio;
 
 /// <summary>
-/// The real program against ALSA's null device: the sound card opens, and the sandbox's sounds and its music loop
-/// go through it without a failure. Nothing is timed here (the null device runs faster than real time).
+/// The real program against ALSA's null device: the sound card opens, and the game's sounds and its music loop go
+/// through it without a failure. Nothing is timed here (the null device runs faster than real time).
 /// </summary>
 public sealed class NullSoundCardTests
 {
@@ -22,11 +22,11 @@ public sealed class NullSoundCardTests
     public NullSoundCardTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void Sandbox_opens_the_device_and_plays_sounds_and_music_through_it()
+    public void TheGameOpensTheDeviceAndPlaysSoundsAndMusicThroughIt()
     {
-        if (!ProgramRunner.HasXvfb || !NativeLibrary.TryLoad("libasound.so.2", out var alsa))
+        var hasAlsa = NativeLibrary.TryLoad("libasound.so.2", out var alsa);
+        if (!WindowTestGate.CanRun(_output, ProgramRunner.HasXvfb, "xvfb-run") || !WindowTestGate.CanRun(_output, hasAlsa, "libasound2"))
         {
-            _output.WriteLine("xvfb-run or libasound2 is not installed: audio smoke test skipped.");
             return;
         }
 
@@ -34,13 +34,11 @@ public sealed class NullSoundCardTests
         using var temp = new TempFolder();
         var home = Directory.CreateDirectory(temp.File("home")).FullName;
         File.WriteAllText(Path.Combine(home, ".asoundrc"), NullDeviceConfig);
-        var script = temp.File("mouse.txt");
 
-        // The dialog's Music toggle (window pixels at 1280 × 720): its click sound, then the loop once composed.
-        File.WriteAllLines(script, ["20 click 921 293"]);
+        // The bot shoots within the first seconds; the music starts with the game.
         var run = ProgramRunner.RunInWindow(
             new Dictionary<string, string> { ["HOME"] = home },
-            "--mode", "sandbox", "--frames", "300", "--window", "1280x720", "--data-dir", temp.File("data"), "--input-script", script);
+            "--mode", "single", "--autoplay", "--seed", "1", "--frames", "300", "--window", "1280x720", "--data-dir", temp.File("data"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var output = run.Output + run.Errors;
@@ -48,7 +46,7 @@ public sealed class NullSoundCardTests
         Assert.DoesNotContain("WARNING: AUDIO", output, StringComparison.Ordinal);
         Assert.DoesNotContain("ALSA lib", output, StringComparison.Ordinal);
 
-        // Bow release, hit and the toggle's click at least; one music loop.
+        // Bow releases and hits at least; one music loop.
         var closed = Regex.Match(run.Errors, @"Audio device closed: (\d+) sounds and (\d+) loops played\.");
         Assert.True(closed.Success, run.ToString());
         Assert.True(int.Parse(closed.Groups[1].Value, CultureInfo.InvariantCulture) >= 3, closed.Value);

@@ -32,7 +32,7 @@ public sealed class FingerTrackerTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Samples_become_one_phase_per_frame(string why, (bool Held, bool Pressed, float X)[] frames, string[] expected)
+    public void SamplesBecomeOnePhasePerFrame(string why, (bool Held, bool Pressed, float X)[] frames, string[] expected)
     {
         var tracker = new FingerTracker(0);
         var seen = new List<string>();
@@ -49,7 +49,7 @@ public sealed class FingerTrackerTests
     }
 
     [Fact]
-    public void Cancel_lifts_a_held_finger_once_and_a_released_finger_not_at_all()
+    public void CancelLiftsAHeldFingerOnceAndAReleasedFingerNotAtAll()
     {
         var tracker = new FingerTracker(4);
         var touches = new List<Touch>();

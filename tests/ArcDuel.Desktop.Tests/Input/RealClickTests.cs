@@ -15,27 +15,36 @@ public sealed class RealClickTests
     public RealClickTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void Quick_clicks_with_no_delay_between_down_and_up_become_began_then_ended_on_the_next_frame()
+    public void QuickClicksWithNoDelayBetweenDownAndUpBecomeBeganThenEndedOnTheNextFrame()
     {
-        if (!ProgramRunner.HasXvfb || !ProgramRunner.HasXdotool)
+        if (!WindowTestGate.CanRun(_output, ProgramRunner.HasXvfb, "xvfb-run") || !WindowTestGate.CanRun(_output, ProgramRunner.HasXdotool, "xdotool"))
         {
-            _output.WriteLine("xvfb-run or xdotool is not installed: real click test skipped.");
             return;
         }
 
         using var temp = new TempFolder();
         var log = temp.File("touches.txt");
+        var firstFrame = temp.File("first-frame.png");
+
+        // The window shows while the game still loads; clicks go in once its first frame is drawn.
         const string script = """
             "$@" &
             game=$!
             window=$(xdotool search --sync --name '^Arc Duel$' | head -1)
-            sleep 0.5
+            for _ in $(seq 200); do
+              [ -e "$FIRST_FRAME" ] && break
+              sleep 0.1
+            done
+            sleep 0.3
             xdotool mousemove --window "$window" 300 200 mousedown 1 mouseup 1
             sleep 0.3
             xdotool mousemove --window "$window" 900 500 mousedown 1 mouseup 1
             wait $game
             """;
-        var run = ProgramRunner.RunScriptInWindow(script, "--mode", "sandbox", "--frames", "150", "--window", "1280x720", "--data-dir", temp.Path, "--touch-log", log);
+        var run = ProgramRunner.RunScriptInWindow(
+            script,
+            new Dictionary<string, string> { ["FIRST_FRAME"] = firstFrame },
+            "--mode", "single", "--frames", "150", "--window", "1280x720", "--data-dir", temp.File("data"), "--touch-log", log, "--screenshot", firstFrame + "@1");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("Quick clicks", run.Errors, StringComparison.Ordinal);
 

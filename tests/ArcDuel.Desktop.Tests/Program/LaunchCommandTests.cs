@@ -1,4 +1,5 @@
 using ArcDuel.CommandLine;
+using ArcDuel.Desktop.Tests.Support;
 using ArcDuel.Engine.Hosting;
 
 namespace ArcDuel.Desktop.Tests.Program;
@@ -8,7 +9,7 @@ public sealed class LaunchCommandTests
     [Theory]
     [InlineData("shot.png", "shot.png", 0)]
     [InlineData("/tmp/a@b/shot.png@120", "/tmp/a@b/shot.png", 120)]
-    public void Screenshot_takes_a_path_and_an_optional_frame(string text, string path, int frame)
+    public void ScreenshotTakesAPathAndAnOptionalFrame(string text, string path, int frame)
     {
         Assert.True(LaunchCommand.TryParseScreenshot(text, out var parsedPath, out var parsedFrame));
         Assert.Equal((path, frame), (parsedPath, parsedFrame));
@@ -19,7 +20,7 @@ public sealed class LaunchCommandTests
     [InlineData("shot.png@-3")]
     [InlineData("shot.png@x")]
     [InlineData("@12")]
-    public void Screenshot_refuses_a_bad_frame_or_no_path(string text) => Assert.False(LaunchCommand.TryParseScreenshot(text, out _, out _));
+    public void ScreenshotRefusesABadFrameOrNoPath(string text) => Assert.False(LaunchCommand.TryParseScreenshot(text, out _, out _));
 
     [Theory]
     [InlineData("1280x720", true, 1280, 720)]
@@ -28,7 +29,7 @@ public sealed class LaunchCommandTests
     [InlineData("1280", false, 0, 0)]
     [InlineData("x720", false, 0, 0)]
     [InlineData("-1280x720", false, 0, 0)]
-    public void Window_size_is_width_x_height_within_limits(string text, bool ok, int width, int height)
+    public void WindowSizeIsWidthXHeightWithinLimits(string text, bool ok, int width, int height)
     {
         Assert.Equal(ok, LaunchCommand.TryParseWindowSize(text, out var w, out var h));
         if (ok)
@@ -38,7 +39,7 @@ public sealed class LaunchCommandTests
     }
 
     [Fact]
-    public void Every_flag_reaches_the_launch_options()
+    public void EveryFlagReachesTheLaunchOptions()
     {
         LaunchOptions? seen = null;
         DesktopExtras? extras = null;
@@ -61,7 +62,7 @@ public sealed class LaunchCommandTests
     }
 
     [Fact]
-    public void Defaults_open_a_1280_by_720_window_with_seed_1()
+    public void DefaultsOpenA1280By720WindowWithSeed1()
     {
         LaunchOptions? seen = null;
         LaunchCommand.Invoke([], (o, _) =>
@@ -71,5 +72,50 @@ public sealed class LaunchCommandTests
         });
 
         Assert.Equal((1280, 720, 1, 0, false, (string?)null), (seen!.WindowWidth, seen.WindowHeight, seen.Seed, seen.Frames, seen.Headless, seen.Mode));
+    }
+
+    /// <summary>The real program: a bad value of any flag is one line on stderr naming the flag, exit code 1, and nothing run.</summary>
+    [Theory]
+    [InlineData("--frames", "--frames", "abc")]
+    [InlineData("--frames", "--frames", "99999999999")]
+    [InlineData("--frames", "--frames", "-1")]
+    [InlineData("--frames", "--frames", "1.5")]
+    [InlineData("--frames", "--headless", "--frames")]
+    [InlineData("--frames", "--frames", "3", "--frames", "4")]
+    [InlineData("--seed", "--seed", "x")]
+    [InlineData("--seed", "--seed", "-99999999999")]
+    [InlineData("--window", "--window", "10x10")]
+    [InlineData("--window", "--window", "1280")]
+    [InlineData("--screenshot", "--screenshot", "shot.png@0")]
+    [InlineData("--screenshot", "--screenshot", "")]
+    [InlineData("--screenshot", "--headless", "--screenshot", "shot.png")]
+    [InlineData("--mode", "--mode", "duel")]
+    [InlineData("--mode", "--mode", "")]
+    [InlineData("--data-dir", "--data-dir", "")]
+    [InlineData("--data-dir", "--data-dir", "{file}")]
+    [InlineData("--report", "--report", "")]
+    [InlineData("--report", "--report", "--autoplay")]
+    [InlineData("--leaderboard-url", "--leaderboard-url", "file:///etc/passwd")]
+    [InlineData("--leaderboard-url", "--leaderboard-url", "not an address")]
+    [InlineData("--bogus", "--headless", "--bogus")]
+    public void ABadValueIsOneLineNamingTheFlagAndExitCode1(string flag, params string[] args)
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("plain-file");
+        File.WriteAllText(file, "");
+        var data = temp.File("data");
+        var full = args.Select(a => a == "{file}" ? file : a).ToList();
+        if (!full.Contains("--data-dir"))
+        {
+            full.InsertRange(0, ["--data-dir", data]);
+        }
+
+        var run = ProgramRunner.RunWithoutDisplay([.. full]);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1, run.ToString());
+        Assert.Contains(flag, lines[0], StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+        Assert.False(Directory.Exists(data), "the program ran");
     }
 }

@@ -14,16 +14,31 @@ public sealed class AtlasMathTests
     [InlineData(1.7f, 2f)]
     [InlineData(0.0001f, 1f / 16f)]
     [InlineData(100f, 16f)]
-    public void Raster_scale_rounds_up_to_a_power_of_root_two_within_limits(float shown, float bucket) =>
+    public void RasterScaleRoundsUpToAPowerOfRootTwoWithinLimits(float shown, float bucket) =>
         Assert.Equal(bucket, SpriteAtlas.Bucket(shown), 4);
 
     [Fact]
-    public void Transparent_pixels_take_the_colour_of_visible_neighbours_but_stay_transparent()
+    public void TransparentPixelsTakeTheColourOfVisibleNeighboursButStayTransparent()
     {
         // A 3 × 1 strip: opaque red, clear black, clear black.
         byte[] pixels = [255, 0, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0];
         SvgRasterizer.BleedIntoTransparent(pixels, 3, 1);
         Assert.Equal(new byte[] { 255, 0, 0, 255, 255, 0, 0, 0, 255, 0, 0, 0 }, pixels);
+    }
+
+    [Fact]
+    public void TheBorderRepeatsTheNearestEdgePixel()
+    {
+        // A 2 × 1 picture (opaque red, half-clear blue) inside a border of one pixel: a 4 × 3 raster.
+        byte[] red = [255, 0, 0, 255], blue = [0, 0, 255, 128];
+        var pixels = new byte[4 * 3 * 4];
+        red.CopyTo(pixels, ((1 * 4) + 1) * 4);
+        blue.CopyTo(pixels, ((1 * 4) + 2) * 4);
+
+        SvgRasterizer.RepeatEdgesIntoBorder(pixels, 4, 3, 1);
+
+        byte[] row = [.. red, .. red, .. blue, .. blue];
+        Assert.Equal([.. row, .. row, .. row], pixels);
     }
 
     [Theory]
@@ -33,6 +48,6 @@ public sealed class AtlasMathTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("example.org; rm -rf ~", false)]
     [InlineData("--help", false)]
-    public void Only_http_and_https_links_are_opened(string url, bool allowed) =>
+    public void OnlyHttpAndHttpsLinksAreOpened(string url, bool allowed) =>
         Assert.Equal(allowed, DesktopDeviceServices.IsOpenableLink(url));
 }

@@ -25,7 +25,7 @@ public sealed class SvgSubsetReaderTests
 
     [Theory]
     [MemberData(nameof(GamePictures))]
-    public void Every_game_picture_is_read_by_the_subset_reader_and_rasterizes_as_the_full_library_does(string relativePath)
+    public void EveryGamePictureIsReadByTheSubsetReaderAndRasterizesAsTheFullLibraryDoes(string relativePath)
     {
         var file = Path.Combine(RepoFolder.Root, "assets", "sprites", relativePath);
         using var reference = new SKSvg().Load(file);
@@ -53,14 +53,14 @@ public sealed class SvgSubsetReaderTests
     [InlineData("<rect width=\"4\" height=\"4\" transform=\"perspective(2)\"/>")]
     [InlineData("<defs><linearGradient id=\"a\" gradientUnits=\"userSpaceOnUse\"/></defs><rect width=\"4\" height=\"4\" fill=\"url(#a)\"/>")]
     [InlineData("<use href=\"#a\"/>")]
-    public void Anything_outside_the_subset_is_left_to_the_full_library(string content)
+    public void AnythingOutsideTheSubsetIsLeftToTheFullLibrary(string content)
     {
         var svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"8\" viewBox=\"0 0 8 8\">{content}</svg>";
         Assert.Null(SvgSubsetReader.TryReadText(svg));
     }
 
     [Fact]
-    public void A_file_outside_the_subset_still_draws_through_the_full_library()
+    public void AFileOutsideTheSubsetStillDrawsThroughTheFullLibrary()
     {
         using var temp = new TempFolder();
         var file = temp.File("styled.svg");
@@ -74,7 +74,7 @@ public sealed class SvgSubsetReaderTests
     }
 
     [Fact]
-    public void Group_transforms_opacity_and_inherited_paint_apply_to_children()
+    public void GroupTransformsOpacityAndInheritedPaintApplyToChildren()
     {
         // A half-transparent group moved right by 4 and scaled by 2 in y, giving its red to a 2 x 2 square.
         const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"8\">"

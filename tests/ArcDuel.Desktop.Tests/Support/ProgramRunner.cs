@@ -5,7 +5,8 @@ namespace ArcDuel.Desktop.Tests.Support;
 /// <summary>Runs the built game program (ArcDuel.dll) as a child process, under xvfb-run when asked.</summary>
 internal static class ProgramRunner
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(40);
+    // A guard against a hung run, not a speed goal: a busy machine draws the game several times slower.
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
     public static bool HasXvfb => FindOnPath("xvfb-run") != null;
 
@@ -50,11 +51,14 @@ internal static class ProgramRunner
     /// Runs a bash script in a virtual X server with a 1920 × 1080 screen; inside it <c>"$@"</c> starts the program
     /// with <paramref name="args"/> (so the script can drive the window while it runs).
     /// </summary>
-    public static RunResult RunScriptInWindow(string script, params string[] args)
+    public static RunResult RunScriptInWindow(string script, params string[] args) => RunScriptInWindow(script, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="RunScriptInWindow(string, string[])"/>, with <paramref name="environment"/> set for the script.</summary>
+    public static RunResult RunScriptInWindow(string script, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var arguments = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "bash", "-c", script, "arcduel", "dotnet", ProgramPath };
         arguments.AddRange(args);
-        return Run("xvfb-run", arguments, removeDisplay: false);
+        return Run("xvfb-run", arguments, removeDisplay: false, environment);
     }
 
     public static RunResult RunWithoutDisplay(params string[] args)

@@ -32,6 +32,9 @@ internal sealed class Screenshot : IDisposable
         return seen.Count;
     }
 
+    /// <summary>Share of pixels in <paramref name="box"/> within <paramref name="tolerance"/> of a colour (per channel).</summary>
+    public double ShareNear(PixelBox box, SKColor colour, int tolerance) => ShareNear(box.X0, box.Y0, box.X1, box.Y1, colour, tolerance);
+
     /// <summary>Share of pixels in a box (window pixels, top left origin) within <paramref name="tolerance"/> of a colour.</summary>
     public double ShareNear(int x0, int y0, int x1, int y1, SKColor colour, int tolerance)
     {

@@ -25,7 +25,7 @@ public class MusicComposerTests
     [InlineData("C5", 523.25)]
     [InlineData("F#4", 369.99)]
     [InlineData("Bb2", 116.54)]
-    public void Note_names_play_the_voice_at_their_pitch(string note, double hertz)
+    public void NoteNamesPlayTheVoiceAtTheirPitch(string note, double hertz)
     {
         short[] loop = MusicComposer.Compose(OneTrack($"{note} - - -"));
 
@@ -34,7 +34,7 @@ public class MusicComposerTests
     }
 
     [Fact]
-    public void Holds_lengthen_a_note_and_rests_stay_silent()
+    public void HoldsLengthenANoteAndRestsStaySilent()
     {
         // Steps are half a second at 120 bpm: the held note sounds for one second, then the rest is quiet.
         short[] loop = MusicComposer.Compose(OneTrack("A4 - . E5"));
@@ -45,7 +45,7 @@ public class MusicComposerTests
     }
 
     [Fact]
-    public void Short_patterns_repeat_over_the_loop()
+    public void ShortPatternsRepeatOverTheLoop()
     {
         short[] loop = MusicComposer.Compose(OneTrack("A4 .", bars: 2));
 
@@ -57,7 +57,7 @@ public class MusicComposerTests
     }
 
     [Fact]
-    public void A_note_ringing_past_the_end_wraps_onto_the_start_without_a_click()
+    public void ANoteRingingPastTheEndWrapsOntoTheStartWithoutAClick()
     {
         var bell = new SoundDefinition
         {
@@ -72,7 +72,7 @@ public class MusicComposerTests
     }
 
     [Fact]
-    public void Unreadable_steps_are_rests_and_logged_once()
+    public void UnreadableStepsAreRestsAndLoggedOnce()
     {
         using LogCapture log = DebugLog.Capture();
 
@@ -84,7 +84,7 @@ public class MusicComposerTests
     }
 
     [Fact]
-    public void Game_music_loops_seamlessly()
+    public void GameMusicLoopsSeamlessly()
     {
         MusicDefinition music = SynthesisJson.ReadMusic(File.ReadAllText(Path.Combine(RepositoryAssets.Sounds, "Music.json")), "Music");
 
@@ -102,7 +102,7 @@ public class MusicComposerTests
     }
 
     [Fact]
-    public void Music_without_length_or_tracks_is_empty_or_silent()
+    public void MusicWithoutLengthOrTracksIsEmptyOrSilent()
     {
         Assert.Empty(MusicComposer.Compose(MusicDefinition.Empty with { Tempo = 0 }));
         Assert.All(MusicComposer.Compose(MusicDefinition.Empty), s => Assert.Equal(0, s));

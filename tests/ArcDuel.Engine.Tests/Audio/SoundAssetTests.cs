@@ -17,7 +17,7 @@ public class SoundAssetTests
     public static TheoryData<string> Names => new(GameSounds);
 
     [Fact]
-    public void Sound_folder_holds_exactly_the_game_sounds_and_the_music()
+    public void SoundFolderHoldsExactlyTheGameSoundsAndTheMusic()
     {
         string[] files = Directory.GetFiles(RepositoryAssets.Sounds, "*.json").Select(Path.GetFileNameWithoutExtension).Order().ToArray()!;
 
@@ -26,7 +26,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_sound_loads_and_renders_a_short_audible_clip(string name)
+    public void EachSoundLoadsAndRendersAShortAudibleClip(string name)
     {
         SoundDefinition sound = Load(name);
         short[] samples = Rendered.Value[name];
@@ -39,7 +39,7 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void Every_sound_differs_from_every_other()
+    public void EverySoundDiffersFromEveryOther()
     {
         var signatures = Rendered.Value.ToDictionary(pair => pair.Key, pair => Signature(pair.Value));
 
@@ -59,7 +59,7 @@ public class SoundAssetTests
     [InlineData("Excellent", "Great")]
     [InlineData("FemaleDie", "MaleDie")]
     [InlineData("GoblinDie", "FemaleDie")]
-    public void Brighter_sounds_sit_higher_than_their_siblings(string brighter, string darker)
+    public void BrighterSoundsSitHigherThanTheirSiblings(string brighter, string darker)
     {
         Assert.True(SignalMeasure.ZeroCrossingRate(Rendered.Value[brighter]) > SignalMeasure.ZeroCrossingRate(Rendered.Value[darker]));
     }

@@ -6,7 +6,7 @@ namespace ArcDuel.Engine.Tests.Audio;
 public class SynthesisJsonTests
 {
     [Fact]
-    public void Missing_members_take_the_defaults()
+    public void MissingMembersTakeTheDefaults()
     {
         SoundDefinition sound = SynthesisJson.ReadSound("""{ "layers": [ {}, { "envelope": { "attack": 0.5 }, "filter": {} } ] }""", "sounds/Bare");
 
@@ -18,7 +18,7 @@ public class SynthesisJsonTests
     }
 
     [Fact]
-    public void Every_member_is_read_whatever_its_case()
+    public void EveryMemberIsReadWhateverItsCase()
     {
         const string Json = """
             {
@@ -52,7 +52,7 @@ public class SynthesisJsonTests
     [InlineData("kazoo")]
     [InlineData("3")]
     [InlineData("")]
-    public void Unknown_names_fall_back_to_the_first_choice(string name)
+    public void UnknownNamesFallBackToTheFirstChoice(string name)
     {
         SoundDefinition sound = SynthesisJson.ReadSound($$"""{ "layers": [ { "oscillator": "{{name}}", "filter": { "kind": "{{name}}" } } ] }""");
 
@@ -65,7 +65,7 @@ public class SynthesisJsonTests
     [InlineData("not json")]
     [InlineData("{ \"layers\": { \"frequency\": 3 }, \"tracks\": 5 }")]
     [InlineData("{ \"volume\": \"loud\" }")]
-    public void Unreadable_text_gives_an_empty_sound_and_one_log_line(string json)
+    public void UnreadableTextGivesAnEmptySoundAndOneLogLine(string json)
     {
         using LogCapture log = DebugLog.Capture();
 
@@ -80,7 +80,7 @@ public class SynthesisJsonTests
     }
 
     [Fact]
-    public void Music_reads_tracks_with_their_voices_and_defaults()
+    public void MusicReadsTracksWithTheirVoicesAndDefaults()
     {
         MusicDefinition music = SynthesisJson.ReadMusic("""
             { "tempo": 90, "bars": 4, "tracks": [ { "name": "bass", "pattern": "A2 - E2 -", "voice": { "layers": [ { "oscillator": "triangle" } ] } }, null, {} ] }

@@ -9,7 +9,7 @@ public class SynthesizerTests
     private static SoundDefinition Single(SoundLayer layer, float volume = 0.8f) => new() { Layers = [layer], Volume = volume };
 
     [Fact]
-    public void Same_definition_renders_the_same_samples_and_seed_changes_the_noise()
+    public void SameDefinitionRendersTheSameSamplesAndSeedChangesTheNoise()
     {
         var noisy = new SoundDefinition
         {
@@ -34,7 +34,7 @@ public class SynthesizerTests
     [InlineData(0.05f, 0.1f, 0.3f, 0.25f, 0f)]
     [InlineData(0f, 0.05f, 0f, 0f, 0.4f)]
     [InlineData(0.3f, 0f, 0.5f, 0.7f, 0.02f)]
-    public void Clip_lasts_offset_plus_envelope(float attack, float decay, float sustainTime, float release, float offset)
+    public void ClipLastsOffsetPlusEnvelope(float attack, float decay, float sustainTime, float release, float offset)
     {
         var envelope = new Envelope { Attack = attack, Decay = decay, SustainLevel = 0.5f, SustainTime = sustainTime, Release = release };
         var sound = new SoundDefinition
@@ -71,7 +71,7 @@ public class SynthesizerTests
 
     [Theory]
     [MemberData(nameof(Sweeps))]
-    public void Pitch_sweep_moves_from_start_to_end_frequency(OscillatorKind kind, SweepCurve curve, float from, float to)
+    public void PitchSweepMovesFromStartToEndFrequency(OscillatorKind kind, SweepCurve curve, float from, float to)
     {
         short[] samples = Synthesizer.Render(Single(new SoundLayer { Oscillator = kind, Frequency = from, EndFrequency = to, Sweep = curve, Envelope = Steady }));
 
@@ -84,7 +84,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Sweep_time_ends_the_sweep_early_and_holds_the_end_frequency()
+    public void SweepTimeEndsTheSweepEarlyAndHoldsTheEndFrequency()
     {
         short[] samples = Synthesizer.Render(Single(new SoundLayer { Frequency = 1500, EndFrequency = 400, SweepTime = 0.2f, Envelope = Steady }));
 
@@ -93,7 +93,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Vibrato_swings_the_pitch_around_its_centre()
+    public void VibratoSwingsThePitchAroundItsCentre()
     {
         var layer = new SoundLayer { Frequency = 1000, Envelope = Steady };
         short[] plain = Synthesizer.Render(Single(layer));
@@ -107,7 +107,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Low_pass_darkens_and_high_pass_thins_white_noise()
+    public void LowPassDarkensAndHighPassThinsWhiteNoise()
     {
         var noise = new SoundLayer { Oscillator = OscillatorKind.Noise, Envelope = Steady, Seed = 3 };
         short[] raw = Synthesizer.Render(Single(noise));
@@ -124,7 +124,7 @@ public class SynthesizerTests
     [InlineData(300f)]
     [InlineData(1000f)]
     [InlineData(3000f)]
-    public void Band_pass_leaves_noise_ringing_at_its_centre(float centre)
+    public void BandPassLeavesNoiseRingingAtItsCentre(float centre)
     {
         short[] samples = Synthesizer.Render(Single(new SoundLayer
         {
@@ -137,7 +137,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Pluck_sounds_at_its_frequency_and_dies_away()
+    public void PluckSoundsAtItsFrequencyAndDiesAway()
     {
         short[] samples = Synthesizer.Render(Single(new SoundLayer
         {
@@ -155,7 +155,7 @@ public class SynthesizerTests
     [InlineData(0.5f, 0.5f)]
     [InlineData(0.9f, 0.9f)]
     [InlineData(3f, Synthesizer.MaxPeak)]
-    public void Stacked_loud_layers_are_normalized_below_full_scale(float volume, float expectedPeak)
+    public void StackedLoudLayersAreNormalizedBelowFullScale(float volume, float expectedPeak)
     {
         var layers = new List<SoundLayer>();
         for (int i = 0; i < 8; i++)
@@ -173,7 +173,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Empty_and_silent_definitions_render_without_failing()
+    public void EmptyAndSilentDefinitionsRenderWithoutFailing()
     {
         Assert.Empty(Synthesizer.Render(SoundDefinition.Empty));
 

@@ -7,7 +7,7 @@ namespace ArcDuel.Engine.Tests.Audio;
 public class WavWriterTests
 {
     [Fact]
-    public void Writes_a_mono_pcm16_riff_file_with_the_samples_little_endian()
+    public void WritesAMonoPcm16RiffFileWithTheSamplesLittleEndian()
     {
         short[] samples = [0, 1, -1, short.MaxValue, short.MinValue];
 

@@ -27,7 +27,7 @@ public sealed class JsonValueTests
 
     [Theory]
     [MemberData(nameof(MissingPaths))]
-    public void Missing_member_or_position_reads_as_zero_and_empty(string path, int asInt, float asFloat, string asString, int count)
+    public void MissingMemberOrPositionReadsAsZeroAndEmpty(string path, int asInt, float asFloat, string asString, int count)
     {
         JsonValue value = Walk(JsonValue.Parse(WaveTable), path);
         Assert.False(value.Exists);
@@ -40,7 +40,7 @@ public sealed class JsonValueTests
     }
 
     [Fact]
-    public void Arrays_and_nested_objects_read_by_key_and_position()
+    public void ArraysAndNestedObjectsReadByKeyAndPosition()
     {
         JsonValue table = JsonValue.Parse(WaveTable);
         Assert.True(table.IsArray);
@@ -59,7 +59,7 @@ public sealed class JsonValueTests
     }
 
     [Fact]
-    public void Language_file_reads_strings_with_any_characters()
+    public void LanguageFileReadsStringsWithAnyCharacters()
     {
         JsonValue file = JsonValue.Parse("\uFEFF{ \"version\": 3, \"data\": { \"play\": \"Jouer\", \"hi\": \"Grüß {0} \\\"x\\\" \\u00e9\", \"n\": 12 } }");
         JsonValue data = file["data"];
@@ -84,7 +84,7 @@ public sealed class JsonValueTests
     [InlineData("null", 0f, 0, 0.0)]
     [InlineData("1e10", 1e10f, int.MaxValue, 1e10)] // held to the int range
     [InlineData("-1e10", -1e10f, int.MinValue, -1e10)]
-    public void Numbers_read_as_float_int_and_double(string text, float asFloat, int asInt, double asDouble)
+    public void NumbersReadAsFloatIntAndDouble(string text, float asFloat, int asInt, double asDouble)
     {
         JsonValue value = JsonValue.Parse(text);
         Assert.Equal(BitConverter.SingleToInt32Bits(asFloat), BitConverter.SingleToInt32Bits(value.AsFloat()));
@@ -93,7 +93,7 @@ public sealed class JsonValueTests
     }
 
     [Fact]
-    public void Large_integers_and_bools_keep_their_values()
+    public void LargeIntegersAndBoolsKeepTheirValues()
     {
         JsonValue value = JsonValue.Parse("[637450000000000000, true, false, 0, 2, \"TRUE\"]");
         Assert.Equal(637450000000000000L, value[0].AsLong());
@@ -103,7 +103,7 @@ public sealed class JsonValueTests
     }
 
     [Fact]
-    public void Repeated_key_keeps_its_first_place_and_last_value()
+    public void RepeatedKeyKeepsItsFirstPlaceAndLastValue()
     {
         JsonValue value = JsonValue.Parse("""{ "a": 1, "b": 2, "a": 3 }""");
         Assert.Equal(new[] { "a", "b" }, value.Keys);
@@ -112,7 +112,7 @@ public sealed class JsonValueTests
     }
 
     [Fact]
-    public void Large_objects_find_every_member()
+    public void LargeObjectsFindEveryMember()
     {
         // Past a handful of members lookups go through an index; it must agree with the document.
         var members = Enumerable.Range(0, 40).Select(i => $"\"key{i}\": {i * 10}");
@@ -127,7 +127,7 @@ public sealed class JsonValueTests
     }
 
     [Fact]
-    public void Authored_files_may_carry_comments_and_trailing_commas()
+    public void AuthoredFilesMayCarryCommentsAndTrailingCommas()
     {
         JsonValue value = JsonValue.Parse("""
             // levels
@@ -138,7 +138,7 @@ public sealed class JsonValueTests
     }
 
     [Fact]
-    public void Writes_back_compact_text()
+    public void WritesBackCompactText()
     {
         const string Text = """{"a":[1,2.5,"é\"q"],"b":{"c":null,"d":true},"e":-0.1}""";
         Assert.Equal(Text, JsonValue.Parse(Text).ToString());
@@ -151,7 +151,7 @@ public sealed class JsonValueTests
     [InlineData("[1]\n[2]", 2, 1)]
     [InlineData("", 1, 1)]
     [InlineData("{ 'a': 1 }", 1, 3)]
-    public void Text_that_is_not_json_names_line_and_position(string text, int line, int position)
+    public void TextThatIsNotJsonNamesLineAndPosition(string text, int line, int position)
     {
         var error = Assert.Throws<JsonParseException>(() => JsonValue.Parse(text));
         Assert.Equal(line, error.Line);
@@ -170,7 +170,7 @@ public sealed class JsonValueTests
     [InlineData("{\"\\udfff\": 1}")] // in a key
     [InlineData("[[{\"a\": [\"ok\", \"\\ud800\"]}]]")] // deep inside
     [InlineData("{\"a\": \"{lone}\"}")] // a lone surrogate in the text itself, not escaped
-    public void Strings_that_are_not_unicode_text_are_a_parse_error(string text)
+    public void StringsThatAreNotUnicodeTextAreAParseError(string text)
     {
         // Put in here: test case texts are passed on as UTF-8, which has no form for a lone surrogate.
         text = text.Replace("{lone}", "\ud800", StringComparison.Ordinal);
@@ -184,7 +184,7 @@ public sealed class JsonValueTests
     }
 
     [Fact]
-    public void Try_parse_of_null_or_good_text()
+    public void TryParseOfNullOrGoodText()
     {
         Assert.False(JsonValue.TryParse(null, out _, out string nullError));
         Assert.NotEmpty(nullError);

@@ -17,14 +17,14 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Defaults_are_written_compactly_in_declaration_order()
+    public void DefaultsAreWrittenCompactlyInDeclarationOrder()
     {
         // Base class fields first; readonly, [NonSerialized], static, private and property members are not stored.
         Assert.Equal(DefaultText, RecordSerializer.ToJson(Everything.Create()));
     }
 
     [Fact]
-    public void Every_kind_round_trips()
+    public void EveryKindRoundTrips()
     {
         Everything written = Everything.Create();
         written.baseValue = -7;
@@ -67,7 +67,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Keys_in_any_order_and_unknown_keys_are_read()
+    public void KeysInAnyOrderAndUnknownKeysAreRead()
     {
         const string Text = """
             {"tints":[0],"unknown":{"deep":[1,{"x":2}],"s":"t"},"inventory":{"_data":"Bow:-1","extra":1},
@@ -91,13 +91,13 @@ public sealed class RecordSerializerTests
     [InlineData("""{"count":"ten","flag":1,"name":5,"ratio":"x","ticks":1.5,"tint":"Purple","slots":"a","inventory":[],"point":3}""")]
     [InlineData("""{"count":null,"name":null,"inventory":null,"numbers":null,"precise":true}""")]
     [InlineData("""{"count":2147483648,"ticks":9223372036854775808}""")] // out of range
-    public void Missing_or_unreadable_keys_keep_the_defaults(string text)
+    public void MissingOrUnreadableKeysKeepTheDefaults(string text)
     {
         Assert.Equal(DefaultText, RecordSerializer.ToJson(RecordSerializer.FromJson<Everything>(text)));
     }
 
     [Fact]
-    public void Partly_given_nested_record_keeps_its_other_defaults()
+    public void PartlyGivenNestedRecordKeepsItsOtherDefaults()
     {
         Everything read = RecordSerializer.FromJson<Everything>("""{"point":{"y":2},"numbers":[1,"x",3],"tint":"Blue"}""");
         Assert.Equal(new Point { x = 0f, y = 2f }, read.point);
@@ -122,7 +122,7 @@ public sealed class RecordSerializerTests
     [InlineData(1e-10f)]
     [InlineData(123456792f)]
     [InlineData(-0f)] // and +0 through its negation
-    public void Floats_read_back_bit_for_bit(float value)
+    public void FloatsReadBackBitForBit(float value)
     {
         var record = new Numbers { single = value, singles = [value, -value] };
         Numbers read = RecordSerializer.FromJson<Numbers>(RecordSerializer.ToJson(record));
@@ -137,14 +137,14 @@ public sealed class RecordSerializerTests
     [InlineData(double.MaxValue)]
     [InlineData(-0.0)]
     [InlineData(0.30000000000000004)]
-    public void Doubles_read_back_bit_for_bit(double value)
+    public void DoublesReadBackBitForBit(double value)
     {
         Numbers read = RecordSerializer.FromJson<Numbers>(RecordSerializer.ToJson(new Numbers { wide = value }));
         Assert.Equal(BitConverter.DoubleToInt64Bits(value), BitConverter.DoubleToInt64Bits(read.wide));
     }
 
     [Fact]
-    public void Any_float_bit_pattern_reads_back_bit_for_bit()
+    public void AnyFloatBitPatternReadsBackBitForBit()
     {
         var random = new SeededRandom(31337);
         var record = new Numbers();
@@ -169,7 +169,7 @@ public sealed class RecordSerializerTests
     [InlineData(float.NaN, "\"NaN\"")]
     [InlineData(float.PositiveInfinity, "\"Infinity\"")]
     [InlineData(float.NegativeInfinity, "\"-Infinity\"")]
-    public void Non_finite_numbers_are_written_as_named_strings(float value, string written)
+    public void NonFiniteNumbersAreWrittenAsNamedStrings(float value, string written)
     {
         var record = new Numbers { single = value, wide = value };
         string text = RecordSerializer.ToJson(record);
@@ -180,7 +180,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Record_that_holds_records_of_its_own_type_round_trips()
+    public void RecordThatHoldsRecordsOfItsOwnTypeRoundTrips()
     {
         var tree = new Node { label = "root", children = [new Node { label = "a" }, new Node { label = "b", children = [new Node { label = "c" }] }] };
         string text = RecordSerializer.ToJson(tree);
@@ -189,7 +189,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Field_of_a_type_that_cannot_be_stored_is_left_out_with_one_log_line()
+    public void FieldOfATypeThatCannotBeStoredIsLeftOutWithOneLogLine()
     {
         using LogCapture log = DebugLog.Capture();
         var record = new WithUnstorable { before = 1, after = 2 };
@@ -205,7 +205,7 @@ public sealed class RecordSerializerTests
     [InlineData("{\"count\": 1,\n\"name\": }", 2, 9)]
     [InlineData("[1, 2]", 1, 1)] // JSON, but not an object
     [InlineData("\"text\"", 1, 1)]
-    public void Text_that_is_not_a_json_object_is_an_error(string text, int line, int position)
+    public void TextThatIsNotAJsonObjectIsAnError(string text, int line, int position)
     {
         var error = Assert.Throws<JsonParseException>(() => RecordSerializer.FromJson<Everything>(text));
         Assert.Equal(line, error.Line);
@@ -239,7 +239,7 @@ public sealed class RecordSerializerTests
     [InlineData("""{"count":""", "Not valid JSON at line 1")]
     [InlineData("""{"count":1,"name":"\ud800"}""", "lone surrogate")]
     [InlineData("""{"count":1,"\udc00":1}""", "lone surrogate")]
-    public void Strict_read_refuses_text_that_is_not_this_record(string text, string error)
+    public void StrictReadRefusesTextThatIsNotThisRecord(string text, string error)
     {
         Assert.False(RecordSerializer.TryFromJsonStrict(text, out Everything? record, out string message));
         Assert.Null(record);
@@ -247,7 +247,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Strict_read_takes_what_the_lenient_read_takes_when_every_kind_fits()
+    public void StrictReadTakesWhatTheLenientReadTakesWhenEveryKindFits()
     {
         const string Text = """
             {"count":3,"unknown":[1,{"x":"y"}],"ratio":"NaN","precise":"-Infinity","tint":"Blue","point":{"z":1},
@@ -261,7 +261,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Auto_property_marked_for_storage_is_stored_and_checked_under_its_own_name()
+    public void AutoPropertyMarkedForStorageIsStoredAndCheckedUnderItsOwnName()
     {
         var record = new Leveled { Level = 4 };
         Assert.Equal("""{"Level":4}""", RecordSerializer.ToJson(record));
@@ -273,7 +273,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Populate_sets_only_the_given_fields_of_an_existing_record()
+    public void PopulateSetsOnlyTheGivenFieldsOfAnExistingRecord()
     {
         Everything record = Everything.Create();
         record.count = 99;

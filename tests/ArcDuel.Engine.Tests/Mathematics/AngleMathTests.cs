@@ -20,7 +20,7 @@ public sealed class AngleMathTests
     [InlineData(1e-8f, 0f, 0f, 1e-8f, 0f)] // product of lengths 1e-16 < 1e-15: no angle
     [InlineData(1e-7f, 0f, 0f, 1e-7f, 90f)] // product 1e-14: a real right angle
     [InlineData(1e-20f, 0f, 0f, 1e20f, 90f)] // tiny times huge is above the limit
-    public void Angle_between_two_vectors(float ax, float ay, float bx, float by, float expected)
+    public void AngleBetweenTwoVectors(float ax, float ay, float bx, float by, float expected)
     {
         float angle = AngleMath.Angle(new Vec2(ax, ay), new Vec2(bx, by));
         Assert.False(float.IsNaN(angle));
@@ -29,7 +29,7 @@ public sealed class AngleMathTests
     }
 
     [Fact]
-    public void Whole_degree_angles_do_not_fall_below_the_whole_degree()
+    public void WholeDegreeAnglesDoNotFallBelowTheWholeDegree()
     {
         // Aiming code truncates these to integers, so 45 must not come out as 44.99999.
         Vec2 reference = new(1f, 0f);
@@ -50,13 +50,13 @@ public sealed class AngleMathTests
     [InlineData(-1f, 0f, 180f)] // level aim counts as not below
     [InlineData(0f, -2f, -90f)]
     [InlineData(0f, 0f, 0f)]
-    public void Signed_angle_takes_the_sign_of_the_aim_y(float x, float y, float expected)
+    public void SignedAngleTakesTheSignOfTheAimY(float x, float y, float expected)
     {
         Assert.Equal(expected, AngleMath.SignedAngle(new Vec2(x, y), new Vec2(1f, 0f)), Tolerance);
     }
 
     [Fact]
-    public void Angle_in_three_dimensions_uses_the_same_rule()
+    public void AngleInThreeDimensionsUsesTheSameRule()
     {
         Assert.Equal(90f, AngleMath.Angle(new Vec3(0f, 1f, 0f), new Vec3(1f, 0f, 0f)), Tolerance);
         Assert.Equal(60f, AngleMath.Angle(new Vec3(1f, 0f, 0f), new Vec3(0.5f, 0.8660254f, 0f)), Tolerance);
@@ -72,7 +72,7 @@ public sealed class AngleMathTests
     [InlineData(3f, 4f, 0f, 3f, 4f)]
     [InlineData(1f, 0f, 360f, 1f, 0f)]
     [InlineData(1f, 1f, 30f, 0.3660254f, 1.3660254f)]
-    public void Rotate_turns_counter_clockwise(float x, float y, float degrees, float ex, float ey)
+    public void RotateTurnsCounterClockwise(float x, float y, float degrees, float ex, float ey)
     {
         Vec2 turned = AngleMath.Rotate(new Vec2(x, y), degrees);
         Assert.Equal(ex, turned.X, Tolerance);
@@ -84,7 +84,7 @@ public sealed class AngleMathTests
     [InlineData(2f, 3f, 30f)]
     [InlineData(-1f, 0.5f, -75f)]
     [InlineData(0.3f, -2f, 200f)]
-    public void Rotate_clockwise_is_the_aiming_formula_and_undoes_rotate(float x, float y, float degrees)
+    public void RotateClockwiseIsTheAimingFormulaAndUndoesRotate(float x, float y, float degrees)
     {
         Vec2 v = new(x, y);
         double a = degrees * 0.017453292;

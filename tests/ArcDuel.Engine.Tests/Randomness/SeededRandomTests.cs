@@ -5,7 +5,7 @@ namespace ArcDuel.Engine.Tests.Randomness;
 public sealed class SeededRandomTests
 {
     [Fact]
-    public void Same_seed_gives_the_same_sequence_and_known_first_values()
+    public void SameSeedGivesTheSameSequenceAndKnownFirstValues()
     {
         // Pinned outputs of xorshift128+ seeded by splitmix64(42): replays recorded with a seed depend on them.
         var random = new SeededRandom(42);
@@ -32,7 +32,7 @@ public sealed class SeededRandomTests
     [InlineData(-5, 5)]
     [InlineData(7, 8)]
     [InlineData(0, 6)] // rows drawn as [0, MaxStandRow * 2)
-    public void Int_range_includes_a_and_excludes_b(int a, int b)
+    public void IntRangeIncludesAAndExcludesB(int a, int b)
     {
         var random = new SeededRandom(123);
         var seen = new HashSet<int>();
@@ -47,7 +47,7 @@ public sealed class SeededRandomTests
     }
 
     [Fact]
-    public void Int_range_spanning_all_ints_stays_inside()
+    public void IntRangeSpanningAllIntsStaysInside()
     {
         var random = new SeededRandom(5);
         bool negative = false;
@@ -68,7 +68,7 @@ public sealed class SeededRandomTests
     [InlineData(5, 2)]
     [InlineData(-30, -30)] // a miss rate of 0 around an angle
     [InlineData(int.MaxValue, int.MinValue)]
-    public void Empty_int_range_yields_a_without_using_up_the_sequence(int a, int b)
+    public void EmptyIntRangeYieldsAWithoutUsingUpTheSequence(int a, int b)
     {
         var random = new SeededRandom(9);
         Assert.Equal(a, random.Range(a, b));
@@ -82,7 +82,7 @@ public sealed class SeededRandomTests
     [InlineData(3f, -4f)]
     [InlineData(2f, 2f)]
     [InlineData(-4.55f, 3.55f)]
-    public void Float_range_stays_within_both_ends(float a, float b)
+    public void FloatRangeStaysWithinBothEnds(float a, float b)
     {
         var random = new SeededRandom(77);
         float low = Math.Min(a, b);
@@ -99,7 +99,7 @@ public sealed class SeededRandomTests
     [InlineData(0.001f, 1e7f)]
     [InlineData(-4.55f, 3.55f)]
     [InlineData(3f, -4f)]
-    public void Float_range_reaches_both_ends_exactly(float a, float b)
+    public void FloatRangeReachesBothEndsExactly(float a, float b)
     {
         // The lowest and highest raw draws map to unit 0 and 1, and those to a and b themselves.
         Assert.Equal(0f, SeededRandom.UnitFromBits(0UL));
@@ -109,7 +109,7 @@ public sealed class SeededRandomTests
     }
 
     [Fact]
-    public void Value_is_spread_evenly_over_zero_to_one()
+    public void ValueIsSpreadEvenlyOverZeroToOne()
     {
         var random = new SeededRandom(2024);
         var buckets = new int[10];
@@ -124,7 +124,7 @@ public sealed class SeededRandomTests
     }
 
     [Fact]
-    public void Draws_allocate_nothing()
+    public void DrawsAllocateNothing()
     {
         IRandomSource random = new SeededRandom(1);
         float sink = random.Value + random.Range(0f, 1f) + random.Range(0, 10);

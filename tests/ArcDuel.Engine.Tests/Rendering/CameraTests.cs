@@ -21,7 +21,7 @@ public class CameraTests
         host.Runtime.ScreenSize = new Vec2(w, h);
         var camera = new GameObject("Camera").AddComponent<Camera>();
 
-        var rect = camera.PixelRect;
+        var rect = camera.pixelRect;
 
         Assert.Equal(new Rect(x, y, rw, rh), rect);
         Assert.Equal(16f / 9f, camera.aspect, 4);
@@ -35,7 +35,7 @@ public class CameraTests
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.FixedAspect = 0f;
 
-        Assert.Equal(new Rect(0, 0, 1000, 700), camera.PixelRect);
+        Assert.Equal(new Rect(0, 0, 1000, 700), camera.pixelRect);
         Assert.Equal(1000f / 700f, camera.aspect, 4);
     }
 
@@ -50,7 +50,7 @@ public class CameraTests
         go.transform.position = new Vec3(-1.65f, -0.42f, -10f);
         var camera = go.AddComponent<Camera>();
         camera.orthographicSize = 4.5f;
-        var rect = camera.PixelRect;
+        var rect = camera.pixelRect;
         var halfWidth = 4.5f * 16f / 9f;
 
         var bottomLeft = camera.WorldToScreenPoint(new Vec3(-1.65f - halfWidth, -0.42f - 4.5f, 0f));

@@ -19,7 +19,7 @@ public sealed class FileSystemCallsTests : IDisposable
     [InlineData("named pipe", "Unreadable", "is a named pipe")]
     [InlineData("device", "Unreadable", "is a device")]
     [InlineData("link loop", "Unreadable", "could not be examined")]
-    public void Kind_of_a_path_is_found_without_opening_it(string setup, string kind, string what)
+    public void KindOfAPathIsFoundWithoutOpeningIt(string setup, string kind, string what)
     {
         string path = _dir.File("settings.json");
         switch (setup)
@@ -57,7 +57,7 @@ public sealed class FileSystemCallsTests : IDisposable
     }
 
     [Fact]
-    public void Directory_sync_works_on_this_system_and_fails_softly_where_there_is_nothing()
+    public void DirectorySyncWorksOnThisSystemAndFailsSoftlyWhereThereIsNothing()
     {
         Assert.True(FileSystemCalls.TrySyncDirectory(_dir.Path, out string error), error);
         Assert.False(FileSystemCalls.TrySyncDirectory(_dir.File("missing"), out error));

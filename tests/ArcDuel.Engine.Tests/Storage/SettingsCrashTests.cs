@@ -22,7 +22,7 @@ public sealed class SettingsCrashTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void Killed_writer_always_leaves_a_whole_file()
+    public void KilledWriterAlwaysLeavesAWholeFile()
     {
         int kills = Environment.GetEnvironmentVariable("ARCDUEL_STRESS") == "1" ? 200 : 30;
         string writer = FindWriter();

@@ -13,7 +13,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void Values_survive_save_and_reload()
+    public void ValuesSurviveSaveAndReload()
     {
         var store = new SettingsStore(_dir.Path);
         store.SetInt("FirstSessionTime", int.MinValue);
@@ -39,7 +39,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_reaches_the_file_before_save()
+    public void NothingReachesTheFileBeforeSave()
     {
         var store = new SettingsStore(_dir.Path);
         store.SetInt("a", 1);
@@ -53,7 +53,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_key_holds_one_kind_and_the_other_kind_reads_as_default()
+    public void AKeyHoldsOneKindAndTheOtherKindReadsAsDefault()
     {
         var store = new SettingsStore(_dir.Path);
         Assert.Equal(7, store.GetInt("missing", 7));
@@ -69,7 +69,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Delete_key_and_delete_all_are_saved_too()
+    public void DeleteKeyAndDeleteAllAreSavedToo()
     {
         var store = new SettingsStore(_dir.Path);
         store.SetInt("a", 1);
@@ -102,7 +102,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"a\": {\"b\": 1}}")]
     [InlineData("{\"a\": null}")]
     [InlineData("\u0000\u0000\u0000")]
-    public void Damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
+    public void DamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(_dir.File("settings.json"), content);
         using LogCapture log = DebugLog.Capture();
@@ -131,7 +131,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"\\udc00\": 1}")] // a lone low surrogate escape, in a key
     [InlineData("{\"lang\": \"\\ud800\\u0041\"}")] // a high surrogate not followed by a low one
     [InlineData("{\"a\": 1, \"lang\": \"x\\udfff\\ud800y\"}")] // the pair the wrong way round
-    public void Text_that_is_not_unicode_is_kept_aside_and_the_store_starts_empty(string latin1)
+    public void TextThatIsNotUnicodeIsKeptAsideAndTheStoreStartsEmpty(string latin1)
     {
         byte[] content = Encoding.Latin1.GetBytes(latin1);
         File.WriteAllBytes(_dir.File("settings.json"), content);
@@ -149,7 +149,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void File_that_starts_with_a_byte_order_mark_reads_as_usual()
+    public void FileThatStartsWithAByteOrderMarkReadsAsUsual()
     {
         File.WriteAllBytes(_dir.File("settings.json"), [.. Encoding.UTF8.Preamble, .. "{\"lang\": \"fr\"}"u8]);
         using LogCapture log = DebugLog.Capture();
@@ -160,7 +160,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Damaged_files_in_the_same_second_get_their_own_names()
+    public void DamagedFilesInTheSameSecondGetTheirOwnNames()
     {
         using LogCapture log = DebugLog.Capture();
         for (int i = 0; i < 3; i++)
@@ -193,7 +193,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableKinds))]
-    public async Task Settings_that_cannot_be_read_are_never_written_over(string kind)
+    public async Task SettingsThatCannotBeReadAreNeverWrittenOver(string kind)
     {
         string path = _dir.File("settings.json");
         MakeUnreadable(kind, path);
@@ -275,7 +275,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Save_forces_the_directory_to_disk_once_the_new_file_is_in_place()
+    public void SaveForcesTheDirectoryToDiskOnceTheNewFileIsInPlace()
     {
         var synced = new List<string>();
         bool Sync(string directory, out string error)
@@ -296,7 +296,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Directory_that_cannot_be_forced_to_disk_still_saves_and_says_so_once()
+    public void DirectoryThatCannotBeForcedToDiskStillSavesAndSaysSoOnce()
     {
         static bool Refuse(string directory, out string error)
         {
@@ -315,7 +315,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Leftover_temp_files_are_ignored_and_removed_on_load()
+    public void LeftoverTempFilesAreIgnoredAndRemovedOnLoad()
     {
         var store = new SettingsStore(_dir.Path);
         store.SetInt("a", 1);
@@ -330,7 +330,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Save_into_a_directory_that_was_removed_recreates_it()
+    public void SaveIntoADirectoryThatWasRemovedRecreatesIt()
     {
         string nested = Path.Combine(_dir.Path, "gone", "arc-duel");
         var store = new SettingsStore(nested);
@@ -340,7 +340,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Save_that_cannot_write_answers_false_with_one_log_line()
+    public void SaveThatCannotWriteAnswersFalseWithOneLogLine()
     {
         // A file where the data directory should be: nothing can be written under it.
         string blocked = _dir.File("blocked");
@@ -367,7 +367,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DataDirectories))]
-    public void Data_directory_follows_override_then_xdg_then_home(string? overrideDir, string? xdg, string? home, string expected)
+    public void DataDirectoryFollowsOverrideThenXdgThenHome(string? overrideDir, string? xdg, string? home, string expected)
     {
         string Rooted(string? path) => path is null || path.Length == 0 || path.StartsWith('/')
             ? path ?? ""

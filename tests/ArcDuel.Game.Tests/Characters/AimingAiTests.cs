@@ -2,20 +2,24 @@ using ArcDuel.Engine;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
+using ArcDuel.Game.Tests.Scenes;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Tests.Characters;
 
 public class AimingAiTests
 {
+    private static GameSceneFixture OneEnemyScene(bool rightHand = false, int seed = 3, string bow = "Bow") =>
+        new(seed: seed, waves: GameSceneFixture.OneEnemy1, rightHand: rightHand, bow: bow);
+
     [Theory]
     [InlineData(false, 3)]
     [InlineData(false, 8)]
     [InlineData(true, 3)]
     [InlineData(true, 8)]
-    public void Enemy_scan_finds_an_angle_whose_simulated_flight_meets_the_player(bool rightHandPlay, int seed)
+    public void EnemyScanFindsAnAngleWhoseSimulatedFlightMeetsThePlayer(bool rightHandPlay, int seed)
     {
-        using var scene = new AimingGameScene(rightHandPlay, seed);
+        using var scene = OneEnemyScene(rightHandPlay, seed);
         var enemy = scene.FirstEnemyInPlace();
         var player = scene.Player;
         Assert.Equal(!rightHandPlay, enemy.IsRightHand);
@@ -33,9 +37,9 @@ public class AimingAiTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Enemy_arm_rises_with_the_scanned_angle_on_either_side(bool rightHandPlay)
+    public void EnemyArmRisesWithTheScannedAngleOnEitherSide(bool rightHandPlay)
     {
-        using var scene = new AimingGameScene(rightHandPlay);
+        using var scene = OneEnemyScene(rightHandPlay);
         var enemy = scene.FirstEnemyInPlace();
         enemy.StopAllRoutines();
         var facing = enemy.IsRightHand ? -1f : 1f;
@@ -48,9 +52,9 @@ public class AimingAiTests
     }
 
     [Fact]
-    public void Archer_bends_its_bow_arm_with_the_pull_and_points_its_drawing_hand_at_the_string()
+    public void ArcherBendsItsBowArmWithThePullAndPointsItsDrawingHandAtTheString()
     {
-        using var scene = new AimingGameScene();
+        using var scene = OneEnemyScene();
         scene.FirstEnemyInPlace();
         var archer = (ArcherCharacter)scene.Player;
         var bow = (Bow)archer.weapon!;
@@ -72,9 +76,9 @@ public class AimingAiTests
     }
 
     [Fact]
-    public void Every_archer_gets_a_one_second_shield_and_the_players_is_on_the_players_side()
+    public void EveryArcherGetsAOneSecondShieldAndThePlayersIsOnThePlayersSide()
     {
-        using var scene = new AimingGameScene();
+        using var scene = OneEnemyScene();
         var enemy = scene.FirstEnemyInPlace();
         _ = enemy;
         var shields = new List<EnegyShield>();
@@ -92,9 +96,9 @@ public class AimingAiTests
     [Theory]
     [InlineData("Bow")]
     [InlineData("DivineBow")]
-    public void The_player_holds_the_equipped_bow_where_the_scene_bow_was(string equipped)
+    public void ThePlayerHoldsTheEquippedBowWhereTheSceneBowWas(string equipped)
     {
-        using var scene = new AimingGameScene(bow: equipped);
+        using var scene = OneEnemyScene(bow: equipped);
         scene.FirstEnemyInPlace();
         var bow = (Bow)scene.Player.weapon!;
         var hand = bow.transform.parent!;
@@ -121,7 +125,7 @@ public class AimingAiTests
         return count;
     }
 
-    private static List<EnegyShield> ActiveShields(AimingGameScene scene)
+    private static List<EnegyShield> ActiveShields(GameSceneFixture scene)
     {
         var found = new List<EnegyShield>();
         var all = new List<EnegyShield>();

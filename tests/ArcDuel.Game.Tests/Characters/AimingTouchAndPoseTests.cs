@@ -10,7 +10,7 @@ public class AimingTouchAndPoseTests
     [Theory]
     [InlineData(10f, false)]
     [InlineData(10.1f, true)]
-    public void A_drag_must_be_longer_than_ten_pixels_to_aim_or_shoot(float length, bool acts)
+    public void ADragMustBeLongerThanTenPixelsToAimOrShoot(float length, bool acts)
     {
         using var rig = new WeaponRig();
         var character = TouchOnly(rig);
@@ -25,7 +25,7 @@ public class AimingTouchAndPoseTests
     }
 
     [Fact]
-    public void The_shot_vector_points_from_the_finger_back_to_where_the_drag_began()
+    public void TheShotVectorPointsFromTheFingerBackToWhereTheDragBegan()
     {
         using var rig = new WeaponRig();
         var character = TouchOnly(rig);
@@ -40,7 +40,7 @@ public class AimingTouchAndPoseTests
     }
 
     [Fact]
-    public void Canceled_drag_does_not_shoot_and_a_finger_already_down_starts_no_drag()
+    public void CanceledDragDoesNotShootAndAFingerAlreadyDownStartsNoDrag()
     {
         using var rig = new WeaponRig();
         var character = TouchOnly(rig);
@@ -64,7 +64,7 @@ public class AimingTouchAndPoseTests
     [InlineData(0.17365f, -0.98481f, -75f, -37.5f)]
     [InlineData(0f, 0f, -15f, -7.5f)]
     [InlineData(2f, 2f, 30f, 15f)]
-    public void Arm_pivot_and_head_turn_towards_the_aim_tilted_and_capped(float x, float y, float arm, float head)
+    public void ArmPivotAndHeadTurnTowardsTheAimTiltedAndCapped(float x, float y, float arm, float head)
     {
         using var rig = new WeaponRig();
         var character = Posed(rig, isRightHand: false);
@@ -79,7 +79,7 @@ public class AimingTouchAndPoseTests
     [InlineData(1f, 0f)]
     [InlineData(0.5f, 0.8f)]
     [InlineData(0.9f, -0.3f)]
-    public void A_mirrored_right_hand_character_strikes_the_mirror_image_of_the_left_pose(float x, float y)
+    public void AMirroredRightHandCharacterStrikesTheMirrorImageOfTheLeftPose(float x, float y)
     {
         using var rig = new WeaponRig();
         var left = Posed(rig, isRightHand: false);
@@ -95,7 +95,7 @@ public class AimingTouchAndPoseTests
     }
 
     [Fact]
-    public void A_drunk_character_hands_its_weapon_one_and_a_half_times_the_aim_and_the_force()
+    public void ADrunkCharacterHandsItsWeaponOneAndAHalfTimesTheAimAndTheForce()
     {
         using var rig = new WeaponRig();
         var character = Posed(rig, isRightHand: false);

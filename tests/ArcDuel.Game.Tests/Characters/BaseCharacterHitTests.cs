@@ -4,15 +4,15 @@ using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
-using ArcDuel.Game.Tests.Combat;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Characters;
 
 public class BaseCharacterHitTests
 {
-    private static (GameControllerScene Scene, BaseCharacter Enemy) SceneWithOneEnemy()
+    private static (GameSceneFixture Scene, BaseCharacter Enemy) SceneWithOneEnemy()
     {
-        var scene = new GameControllerScene(waveTable: CharacterTestKit.OneEnemy2PerWave);
+        var scene = new GameSceneFixture(waves: GameSceneFixture.OneEnemy2);
         scene.Host.RunSeconds(0.5f);
         Assert.Single(scene.Enemies);
         return (scene, scene.Enemies[0]);
@@ -71,7 +71,7 @@ public class BaseCharacterHitTests
     [InlineData(GameMode.TwoPlayer, 0)]
     public void AnArrowIntoThePlayerVibratesOnlyInSinglePlayerAndAFatalOneCountsADeath(GameMode mode, int vibrations)
     {
-        using var scene = new GameControllerScene(mode);
+        using var scene = new GameSceneFixture(mode);
         scene.Host.Step();
         var player = scene.Controller.myCharacter!;
 
@@ -200,7 +200,7 @@ public class BaseCharacterHitTests
     [Fact]
     public void InTheTutorialBodyHitsCostNothingAndOnlyAnAcceptedHeadshotKills()
     {
-        using var scene = new GameControllerScene(GameMode.Tutorial);
+        using var scene = new GameSceneFixture(GameMode.Tutorial);
         scene.Host.RunSeconds(1f);
         var enemy = Assert.Single(scene.Enemies);
         var guide = Training.TutorialManager.instance.GuideText!;
@@ -246,7 +246,7 @@ public class BaseCharacterHitTests
         Assert.Equal(headshot, character.GetEnemyPoint(true));
     }
 
-    private static float HudBuilder_Full() => Scenes.HudBuilder.HEALTH_BAR_LENGTH;
+    private static float HudBuilder_Full() => ArcDuel.Game.Scenes.HudBuilder.HEALTH_BAR_LENGTH;
 
     private static string GameSoundsName(AudioListing sound) => sound.ToString();
 

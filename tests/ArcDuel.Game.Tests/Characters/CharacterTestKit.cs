@@ -8,9 +8,6 @@ namespace ArcDuel.Game.Tests.Characters;
 /// <summary>Test stand-ins: an arrow that is only a damage value, a weapon that counts what it is told.</summary>
 internal static class CharacterTestKit
 {
-    /// <summary>One enemy kind, certain in every wave, appearing at once.</summary>
-    public const string OneEnemy2PerWave = """[{ "Wave": 1, "Enemy2": [[1, 1, 2, 0]] }]""";
-
     public static Arrow MakeArrow(float damage)
     {
         var arrow = new GameObject("Arrow").AddComponent<Arrow>();

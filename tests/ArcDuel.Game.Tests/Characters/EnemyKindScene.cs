@@ -2,6 +2,7 @@ using ArcDuel.Engine;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
+using ArcDuel.Game.Tests.Scenes;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Tests.Characters;
@@ -12,11 +13,11 @@ namespace ArcDuel.Game.Tests.Characters;
 /// </summary>
 internal sealed class EnemyKindScene : IDisposable
 {
-    private readonly AimingGameScene _scene;
+    private readonly GameSceneFixture _scene;
 
     public EnemyKindScene(int kind, bool rightHandPlay = false, int seed = 3)
     {
-        _scene = new AimingGameScene(rightHandPlay, seed, $$"""[{ "Wave": 1, "Enemy{{kind}}": [[1, 1, 2, 30]] }]""");
+        _scene = new GameSceneFixture(seed: seed, waves: $$"""[{ "Wave": 1, "Enemy{{kind}}": [[1, 1, 2, 30]] }]""", rightHand: rightHandPlay);
         Enemy = _scene.FirstEnemyInPlace();
     }
 

@@ -17,7 +17,7 @@ public class WizardCharacterTests
     [InlineData(true, 0f, 1f, 0f, 1)]
     [InlineData(false, CharacterRoster.WIZARD_ARM_REST_ANGLE, -0.5736f, -0.8192f, -1)]
     [InlineData(true, CharacterRoster.WIZARD_ARM_REST_ANGLE, 0.5736f, -0.8192f, 1)]
-    public void The_aim_is_measured_from_the_arms_rest_direction_and_the_arm_turns_towards_the_players_side(bool rightHandPlay, float restLocal, float x, float y, int unit)
+    public void TheAimIsMeasuredFromTheArmsRestDirectionAndTheArmTurnsTowardsThePlayersSide(bool rightHandPlay, float restLocal, float x, float y, int unit)
     {
         using var scene = new EnemyKindScene(Kind, rightHandPlay);
         var wizard = Restart(scene, restLocal);
@@ -48,7 +48,7 @@ public class WizardCharacterTests
 
     [Theory]
     [MemberData(nameof(Sweeps))]
-    public void The_arm_rises_in_eight_steps_throws_at_the_player_and_comes_down_in_ten(bool rightHandPlay, float restLocal, float playerDegrees, int[] raise, int toAngle, int[] lowering)
+    public void TheArmRisesInEightStepsThrowsAtThePlayerAndComesDownInTen(bool rightHandPlay, float restLocal, float playerDegrees, int[] raise, int toAngle, int[] lowering)
     {
         using var scene = new EnemyKindScene(Kind, rightHandPlay);
         var wizard = (WizardCharacter)scene.Enemy;
@@ -97,7 +97,7 @@ public class WizardCharacterTests
     }
 
     [Fact]
-    public void Throws_come_every_few_seconds_at_the_place_of_the_first_aim_even_after_the_player_moved()
+    public void ThrowsComeEveryFewSecondsAtThePlaceOfTheFirstAimEvenAfterThePlayerMoved()
     {
         using var scene = new EnemyKindScene(Kind);
         var wizard = (WizardCharacter)scene.Enemy;
@@ -119,7 +119,7 @@ public class WizardCharacterTests
     }
 
     [Fact]
-    public void A_dream_arrow_holds_the_next_throw_back_by_its_sleep()
+    public void ADreamArrowHoldsTheNextThrowBackByItsSleep()
     {
         using var scene = new EnemyKindScene(Kind);
         var wizard = (WizardCharacter)scene.Enemy;
@@ -134,7 +134,7 @@ public class WizardCharacterTests
     }
 
     [Fact]
-    public void A_new_aim_is_taken_only_after_the_player_has_died()
+    public void ANewAimIsTakenOnlyAfterThePlayerHasDied()
     {
         using var scene = new EnemyKindScene(Kind);
         var wizard = (WizardCharacter)scene.Enemy;
@@ -152,7 +152,7 @@ public class WizardCharacterTests
     }
 
     [Fact]
-    public void A_headshot_kills_the_wizard_for_no_power_shot_points_and_it_throws_no_more()
+    public void AHeadshotKillsTheWizardForNoPowerShotPointsAndItThrowsNoMore()
     {
         using var scene = new EnemyKindScene(Kind);
         var wizard = (WizardCharacter)scene.Enemy;
@@ -175,7 +175,7 @@ public class WizardCharacterTests
     }
 
     [Fact]
-    public void Body_arrows_cost_health_until_the_wizard_falls()
+    public void BodyArrowsCostHealthUntilTheWizardFalls()
     {
         using var scene = new EnemyKindScene(Kind);
         var wizard = (WizardCharacter)scene.Enemy;

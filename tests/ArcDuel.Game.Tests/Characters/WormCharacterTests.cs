@@ -20,7 +20,7 @@ public class WormCharacterTests
     [InlineData(false, 0f)]
     [InlineData(true, 70f)]
     [InlineData(true, -45f)]
-    public void The_aim_turns_the_head_all_the_way_with_no_cap_and_the_mouth_goes_with_it(bool rightHandPlay, float degrees)
+    public void TheAimTurnsTheHeadAllTheWayWithNoCapAndTheMouthGoesWithIt(bool rightHandPlay, float degrees)
     {
         using var scene = new EnemyKindScene(Kind, rightHandPlay);
         var worm = Quiet(scene);
@@ -37,7 +37,7 @@ public class WormCharacterTests
     }
 
     [Fact]
-    public void A_fallen_worm_turns_its_head_no_more_and_spits_nothing()
+    public void AFallenWormTurnsItsHeadNoMoreAndSpitsNothing()
     {
         using var scene = new EnemyKindScene(Kind);
         var worm = Quiet(scene);
@@ -55,7 +55,7 @@ public class WormCharacterTests
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void A_spit_is_a_poison_ball_from_the_mouth_on_its_sides_magic_layer_and_counts_as_a_shot_only_for_the_player(bool isEnemy, int shots)
+    public void ASpitIsAPoisonBallFromTheMouthOnItsSidesMagicLayerAndCountsAsAShotOnlyForThePlayer(bool isEnemy, int shots)
     {
         using var scene = new EnemyKindScene(Kind);
         var worm = isEnemy ? Quiet(scene) : FriendlyWorm(scene);
@@ -83,7 +83,7 @@ public class WormCharacterTests
     [InlineData(false, 8)]
     [InlineData(true, 3)]
     [InlineData(true, 5)]
-    public void Without_an_aiming_error_the_scanned_spit_hits_the_player(bool rightHandPlay, int seed)
+    public void WithoutAnAimingErrorTheScannedSpitHitsThePlayer(bool rightHandPlay, int seed)
     {
         using var scene = new EnemyKindScene(Kind, rightHandPlay, seed);
         var worm = (WormCharacter)scene.Enemy;
@@ -97,7 +97,7 @@ public class WormCharacterTests
     }
 
     [Fact]
-    public void After_a_change_of_position_the_worm_scans_again_and_spits_at_the_new_place()
+    public void AfterAChangeOfPositionTheWormScansAgainAndSpitsAtTheNewPlace()
     {
         using var scene = new EnemyKindScene(Kind);
         var worm = (WormCharacter)scene.Enemy;
@@ -116,7 +116,7 @@ public class WormCharacterTests
     }
 
     [Fact]
-    public void A_dream_arrow_holds_the_next_spit_back_by_its_sleep()
+    public void ADreamArrowHoldsTheNextSpitBackByItsSleep()
     {
         using var scene = new EnemyKindScene(Kind);
         var worm = (WormCharacter)scene.Enemy;
@@ -137,7 +137,7 @@ public class WormCharacterTests
     }
 
     [Fact]
-    public void A_headshot_kills_the_worm_for_twice_its_points_and_it_falls_as_a_chain()
+    public void AHeadshotKillsTheWormForTwiceItsPointsAndItFallsAsAChain()
     {
         using var scene = new EnemyKindScene(Kind);
         var worm = Quiet(scene);
@@ -165,7 +165,7 @@ public class WormCharacterTests
     }
 
     [Fact]
-    public void A_magic_death_breaks_the_chain_apart()
+    public void AMagicDeathBreaksTheChainApart()
     {
         using var scene = new EnemyKindScene(Kind);
         var worm = Quiet(scene);
@@ -179,7 +179,7 @@ public class WormCharacterTests
     }
 
     [Fact]
-    public void Body_arrows_cost_health_and_the_third_kills()
+    public void BodyArrowsCostHealthAndTheThirdKills()
     {
         using var scene = new EnemyKindScene(Kind);
         var worm = Quiet(scene);

@@ -1,7 +1,10 @@
 using ArcDuel.Engine;
+using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
+using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Tests.Scenes;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Tests.Combat;
@@ -11,7 +14,7 @@ public class GameControllerSpawnTests
     [Fact]
     public void TheMeteorShowerDropsThreeBallsOfThePlayerFromHeightSevenThreeApart()
     {
-        using var scene = new GameControllerScene();
+        using var scene = new GameSceneFixture();
         scene.Host.Step();
         var waiting = PoolManager.instance!.WaitingCount("Meteor");
         var played = scene.Host.Audio.Played.Count;
@@ -42,7 +45,7 @@ public class GameControllerSpawnTests
     [Fact]
     public void StandPositionsLieBetweenAThirdOfTheWayOutAndTheStandLine()
     {
-        using var scene = new GameControllerScene();
+        using var scene = new GameSceneFixture();
         var c = scene.Controller;
         for (var i = 0; i < 200; i++)
         {
@@ -59,7 +62,7 @@ public class GameControllerSpawnTests
     [Fact]
     public void TheSinglePlayerArcherComesInFromOffScreenOnTheLeftStandLine()
     {
-        using var scene = new GameControllerScene();
+        using var scene = new GameSceneFixture();
         scene.Host.Step();
         var player = scene.Controller.myCharacter!;
         Assert.Equal("MainCharacter", player.name);
@@ -69,10 +72,37 @@ public class GameControllerSpawnTests
         Assert.Equal(GameSceneBuilder.LEFT_STAND, player.transform.position.X, 2);
     }
 
+    [Theory]
+    [InlineData("WomanArcher", "WomanArcher", 0)]
+    [InlineData("NoSuchArcher", "MainCharacter", 1)]
+    [InlineData("", "MainCharacter", 1)]
+    [InlineData("Enemy1", "MainCharacter", 1)]
+    [InlineData("MainCharacterRight", "MainCharacter", 1)]
+    public void AStoredCharacterThatIsNoPlayerArcherPlaysAsTheMainCharacterAndStaysStored(string stored, string played, int logLines)
+    {
+        using var log = DebugLog.Capture();
+        using var scene = new GameSceneFixture(waves: GameSceneFixture.OneEnemy1, character: stored);
+        scene.Host.RunSeconds(2f);
+        Assert.Equal(played, scene.Player.name);
+        Assert.False(scene.Player.IsEnemy);
+        Assert.Equal(GameSceneBuilder.LEFT_STAND, scene.Player.transform.position.X, 2);
+
+        // The next game falls back the same way without saying so again.
+        scene.Reload();
+        scene.Host.RunSeconds(2f);
+        Assert.Equal(played, scene.Player.name);
+        Assert.Equal(GameSceneBuilder.LEFT_STAND, scene.Player.transform.position.X, 2);
+        Assert.Equal(logLines, log.Lines.Count(l => l.Contains("chosen character", StringComparison.Ordinal)));
+
+        // Closing the first game saved the record: the choice on disk is still the player's own.
+        GameSettings.Store = scene.Settings.Reopen();
+        Assert.Equal(stored, GameData.GetData().CharacterSelecteted);
+    }
+
     [Fact]
     public void SinglePlayerRightHandPlayPutsTheRightArcherOnTheRightLine()
     {
-        using var scene = new GameControllerScene(rightHand: true);
+        using var scene = new GameSceneFixture(rightHand: true);
         scene.Host.Step();
 
         Assert.Equal("MainCharacterRight", scene.Controller.myCharacter!.name);
@@ -83,7 +113,7 @@ public class GameControllerSpawnTests
     public void InRightHandPlayTheWavesTakeTheLeftSideFacingRight()
     {
         const string table = """[{ "Wave": 1, "Enemy1": [[1, 3, 4, 0]] }]""";
-        using var scene = new GameControllerScene(rightHand: true, waveTable: table);
+        using var scene = new GameSceneFixture(rightHand: true, waves: table);
         scene.Host.RunSeconds(2f);
 
         Assert.Equal(3, scene.Enemies.Count);
@@ -98,7 +128,7 @@ public class GameControllerSpawnTests
     [Fact]
     public void InTwoPlayerPlayADeadEnemyFlaggedSideIsRecreatedAfterFourSecondsUnshown()
     {
-        using var scene = new GameControllerScene(GameMode.TwoPlayer);
+        using var scene = new GameSceneFixture(GameMode.TwoPlayer);
         scene.Host.Step();
         var right = scene.Controller.myPlayer2Character!;
         Assert.Equal("MainCharacterRight", right.name);

@@ -2,6 +2,7 @@ using ArcDuel.Engine;
 using ArcDuel.Engine.Input;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
+using ArcDuel.Game.Tests.Scenes;
 using ArcDuel.Game.Training;
 
 namespace ArcDuel.Game.Tests.Combat;
@@ -32,7 +33,7 @@ public class GameControllerTouchTests
     public void InTwoPlayerPlayTouchesLeftOfOrAtWorldZeroGoToTheLeftPlayer(float screenX, bool left)
     {
         var input = Drag(new ScriptedInput(), 3, 0, screenX);
-        using var scene = new GameControllerScene(GameMode.TwoPlayer, input: input);
+        using var scene = new GameSceneFixture(GameMode.TwoPlayer, input: input);
         var leftPlayer = MakeRecorder("left");
         var rightPlayer = MakeRecorder("right");
         scene.Host.Step();
@@ -53,7 +54,7 @@ public class GameControllerTouchTests
         Drag(input, 3, 1, 200f);
         Drag(input, 3, 2, 1200f);
         Drag(input, 10, 5, 1200f);
-        using var scene = new GameControllerScene(GameMode.TwoPlayer, input: input);
+        using var scene = new GameSceneFixture(GameMode.TwoPlayer, input: input);
         var rightPlayer = MakeRecorder("right");
         scene.Host.Step();
         scene.Controller.myCharacter = MakeRecorder("left");
@@ -75,7 +76,7 @@ public class GameControllerTouchTests
     {
         var input = Drag(new ScriptedInput(), 3, 0, 300f);
         Drag(input, 20, 0, 300f);
-        using var scene = new GameControllerScene(input: input);
+        using var scene = new GameSceneFixture(input: input);
         var player = MakeRecorder("player");
         scene.Host.Step();
         scene.Controller.myCharacter = player;
@@ -108,7 +109,7 @@ public class GameControllerTouchTests
         var input = new ScriptedInput()
             .At(3, 0, TouchPhase.Began, 300f, 300f)
             .At(6, 0, TouchPhase.Ended, 300f, 300f);
-        using var scene = new GameControllerScene(GameMode.Tutorial, input: input);
+        using var scene = new GameSceneFixture(GameMode.Tutorial, input: input);
         scene.Host.Step(2);
         var guide = TutorialManager.instance.GuideText!;
         Assert.Equal("Tap and hold on the Screen!", guide.text);
@@ -122,7 +123,7 @@ public class GameControllerTouchTests
     [Fact]
     public void TheTutorialPlacesTheArcherAndOneEnemyFacingEachOther()
     {
-        using var scene = new GameControllerScene(GameMode.Tutorial);
+        using var scene = new GameSceneFixture(GameMode.Tutorial);
         scene.Host.RunSeconds(2f);
 
         Assert.Equal("MainCharacter", scene.Controller.myCharacter!.name);

@@ -3,6 +3,7 @@ using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Combat;
 
@@ -24,18 +25,18 @@ public class GameControllerWaveTests
         ]
         """;
 
-    private static (int Level, int Wave) ClearWave(GameControllerScene scene)
+    private static (int Level, int Wave) ClearWave(GameSceneFixture scene)
     {
         scene.Controller.OnEnemyDied(true, true);
         return (scene.Waves.CurrentLevel, scene.Waves.CurrentWave);
     }
 
-    private static int BackgroundChanges(GameControllerScene scene) => scene.Controller.GameRandomBackground!.RefreshCount;
+    private static int BackgroundChanges(GameSceneFixture scene) => scene.Controller.GameRandomBackground!.RefreshCount;
 
     [Fact]
     public void ClearedWavesWalkThroughTheLevelsAndThenRepeatTheLastLevel()
     {
-        using var scene = new GameControllerScene(waveTable: ThreeLevels);
+        using var scene = new GameSceneFixture(waves: ThreeLevels);
         scene.Host.Step();
         Assert.Equal((0, 0), (scene.Waves.CurrentLevel, scene.Waves.CurrentWave));
 
@@ -52,7 +53,7 @@ public class GameControllerWaveTests
     [Fact]
     public void TheBackgroundChangesOneSecondAfterReachingAnEvenLevelOnly()
     {
-        using var scene = new GameControllerScene(waveTable: ThreeLevels);
+        using var scene = new GameSceneFixture(waves: ThreeLevels);
         scene.Host.Step();
 
         ClearWave(scene);
@@ -76,7 +77,7 @@ public class GameControllerWaveTests
     [Fact]
     public void PastTheLastOfAnEvenNumberOfLevelsTheBackgroundChangesAgain()
     {
-        using var scene = new GameControllerScene(waveTable: TwoLevels);
+        using var scene = new GameSceneFixture(waves: TwoLevels);
         scene.Host.Step();
         ClearWave(scene);
         scene.Host.RunSeconds(1.5f);
@@ -93,7 +94,7 @@ public class GameControllerWaveTests
         const string table = """[{ "Wave": 1, "Enemy2": [[1, 3, 4, 0]], "Enemy3": [[1, 1, 2, 0]] }]""";
         for (var seed = 1; seed <= 5; seed++)
         {
-            using var scene = new GameControllerScene(seed: seed, waveTable: table);
+            using var scene = new GameSceneFixture(seed: seed, waves: table);
             scene.Host.RunSeconds(0.5f);
 
             Assert.Equal(3, scene.Waves.EnemyCount);
@@ -110,7 +111,7 @@ public class GameControllerWaveTests
     public void TheFirstWaveAppearsAfterTwoTenthsOfASecondWhateverItsDelaysAndLaterWavesWaitTheirOwn()
     {
         const string table = """[{ "Wave": 3, "Enemy1": [[1, 1, 2, 5], [1, 1, 2, 1], [1, 1, 2, 1]], "Enemy4": [[1, 1, 2, 7], [0, 0, 0, 0], [0, 0, 0, 0]] }]""";
-        using var scene = new GameControllerScene(waveTable: table);
+        using var scene = new GameSceneFixture(waves: table);
         scene.Host.RunSeconds(0.15f);
         Assert.Empty(scene.Enemies);
         scene.Host.RunSeconds(0.1f);
@@ -133,7 +134,7 @@ public class GameControllerWaveTests
         // Enemy1 is certain but comes in no count at all, Enemy3 almost never: the mend places one Enemy1.
         const string table = """[{ "Wave": 1, "Enemy1": [[1, 0, 1, 0]], "Enemy3": [[0.001, 1, 2, 0]] }]""";
         using var log = DebugLog.Capture();
-        using var scene = new GameControllerScene(waveTable: table);
+        using var scene = new GameSceneFixture(waves: table);
         scene.Host.RunSeconds(0.5f);
 
         Assert.Equal(1, scene.Waves.EnemyCount);
@@ -145,7 +146,7 @@ public class GameControllerWaveTests
     public void AWaveWithNoChanceAtAllStillPlacesOneEnemyOfTheLikeliestKind()
     {
         const string table = """[{ "Wave": 1, "Enemy3": [[0, 1, 2, 0]], "Enemy4": [[0.0001, 1, 2, 0]] }]""";
-        using var scene = new GameControllerScene(waveTable: table);
+        using var scene = new GameSceneFixture(waves: table);
         scene.Host.RunSeconds(0.5f);
 
         Assert.Equal(["Enemy4"], scene.Enemies.ConvertAll(e => e.name));
@@ -154,7 +155,7 @@ public class GameControllerWaveTests
     [Fact]
     public void LeavingTheSceneRewindsTheTableButKeepsItParsed()
     {
-        using var scene = new GameControllerScene(waveTable: ThreeLevels);
+        using var scene = new GameSceneFixture(waves: ThreeLevels);
         scene.Host.Step();
         var table = scene.Waves;
         ClearWave(scene);

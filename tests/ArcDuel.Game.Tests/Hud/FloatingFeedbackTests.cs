@@ -2,18 +2,18 @@ using ArcDuel.Engine.Mathematics;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
-using ArcDuel.Game.Tests.Combat;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Hud;
 
 public class FloatingFeedbackTests
 {
-    private const string QuietTable = """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""";
+    private const string QuietTable = GameSceneFixture.OneEnemy1;
 
     [Fact]
     public void ADelayedCoinWaitsThenFliesAndIsCountedOnlyAfterItHasFaded()
     {
-        using var scene = new GameControllerScene(waveTable: QuietTable);
+        using var scene = new GameSceneFixture(waves: QuietTable);
         scene.Host.Step();
         var hud = HUDCombat.instance;
         PlayingData.instance.Coin = 7;
@@ -44,7 +44,7 @@ public class FloatingFeedbackTests
     [Fact]
     public void AHealthBarStartsAtTheHealthBeforeTheHitAndFadesAwayAfter100FramesComingBackFull()
     {
-        using var scene = new GameControllerScene(waveTable: QuietTable);
+        using var scene = new GameSceneFixture(waves: QuietTable);
         scene.Host.Step();
         var pool = UIObjectPool.instance!;
 
@@ -73,7 +73,7 @@ public class FloatingFeedbackTests
     [Fact]
     public void AHitKeepsTheBarUpAndSlidesItToTheNewHealth()
     {
-        using var scene = new GameControllerScene(waveTable: QuietTable);
+        using var scene = new GameSceneFixture(waves: QuietTable);
         scene.Host.Step();
         var bar = UIObjectPool.instance!.Spawn(4f, 4f)!;
         bar.gameObject.SetActive(true);
@@ -89,7 +89,7 @@ public class FloatingFeedbackTests
     [Fact]
     public void PraiseWordsAreCopiedWhileThePoolIsEmptyAndReusedOnceTheyEnd()
     {
-        using var scene = new GameControllerScene(waveTable: QuietTable);
+        using var scene = new GameSceneFixture(waves: QuietTable);
         scene.Host.Step();
         var manager = GloryTextManager.instance;
         var parent = manager.sampler!.transform.parent!;
@@ -114,7 +114,7 @@ public class FloatingFeedbackTests
     [Fact]
     public void TheWordRisesOverThePointItWasSpawnedFor()
     {
-        using var scene = new GameControllerScene(waveTable: QuietTable);
+        using var scene = new GameSceneFixture(waves: QuietTable);
         scene.Host.Step();
         var manager = GloryTextManager.instance;
 

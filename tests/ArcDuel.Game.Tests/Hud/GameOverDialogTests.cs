@@ -6,13 +6,13 @@ using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Scenes;
-using ArcDuel.Game.Tests.Combat;
+using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Hud;
 
 public class GameOverDialogTests
 {
-    private const string QuietTable = """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""";
+    private const string QuietTable = GameSceneFixture.OneEnemy1;
 
     // First-run record: 10 coins, every other total 0.
     private const int StartCoins = 10;
@@ -29,7 +29,7 @@ public class GameOverDialogTests
     public void TheCountUpEndsAtTheGamesResultsWithTheAccuracyBonusOnTheCoins(
         int shots, int kills, int headshots, int coins, string accuracy, int paidCoins)
     {
-        using var scene = new GameControllerScene(waveTable: QuietTable);
+        using var scene = new GameSceneFixture(waves: QuietTable);
         var dialog = ShowAfterGame(scene, shots, kills, headshots, coins);
 
         Assert.True(scene.Host.StepUntil(() => dialog.ReplayButton!.interactable, 1200));
@@ -44,7 +44,7 @@ public class GameOverDialogTests
     [Fact]
     public void AccuracyClimbsPastThePercentageThenSettlesAndCoinsCountOnFromTheirUnpaidValue()
     {
-        using var scene = new GameControllerScene(waveTable: QuietTable);
+        using var scene = new GameSceneFixture(waves: QuietTable);
         var dialog = ShowAfterGame(scene, shots: 3, kills: 1, headshots: 0, coins: 7);
         var accuracyShown = new List<string> { dialog.AccuracyText!.text };
         var coinsShown = new List<string> { dialog.CoinText!.text };
@@ -67,7 +67,7 @@ public class GameOverDialogTests
     [Fact]
     public void TheGameIsAddedToTheSavedTotalsOnceWhenTheCountUpEnds()
     {
-        using var scene = new GameControllerScene(waveTable: QuietTable);
+        using var scene = new GameSceneFixture(waves: QuietTable);
         scene.Host.Step();
         var data = GameData.GetData();
         data.kills = 100;
@@ -103,7 +103,7 @@ public class GameOverDialogTests
     [Fact]
     public void ThePlayersDeathBringsTheDialogUpThreeSecondsLaterWithTheGameOverSound()
     {
-        using var scene = new GameControllerScene(waveTable: QuietTable);
+        using var scene = new GameSceneFixture(waves: QuietTable);
         scene.Host.Step();
         var hud = HUDCombat.instance;
         var dialog = hud.GameOverDialog!;
@@ -130,7 +130,7 @@ public class GameOverDialogTests
     public void TheButtonsIgnoreTapsUntilTheCountUpEndsThenReloadTheGame(string buttonName)
     {
         var input = new ScriptedInput();
-        using var scene = new GameControllerScene(waveTable: QuietTable, input: input);
+        using var scene = new GameSceneFixture(waves: QuietTable, input: input);
         var dialog = ShowAfterGame(scene, shots: 6, kills: 3, headshots: 0, coins: 5);
         var button = buttonName == "ReplayButton" ? dialog.ReplayButton! : dialog.MenuButton!;
         var gameScene = scene.Host.Runtime.ActiveScene;
@@ -149,7 +149,7 @@ public class GameOverDialogTests
         Assert.False(HUDCombat.instance.GameOverDialog!.gameObject.activeSelf);
     }
 
-    private static GameOverDialog ShowAfterGame(GameControllerScene scene, int shots, int kills, int headshots, int coins)
+    private static GameOverDialog ShowAfterGame(GameSceneFixture scene, int shots, int kills, int headshots, int coins)
     {
         scene.Host.Step();
         var playing = PlayingData.instance;
@@ -163,7 +163,7 @@ public class GameOverDialogTests
         return dialog;
     }
 
-    private static void Tap(GameControllerScene scene, ScriptedInput input, Button button)
+    private static void Tap(GameSceneFixture scene, ScriptedInput input, Button button)
     {
         var rect = (RectTransform)button.transform;
         var at = rect.canvas!.CanvasToScreenPoint(rect.GetCanvasRect().center);

@@ -3,6 +3,7 @@ using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Game.Characters;
+using ArcDuel.Game.Combat;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Tests.Weapons;
@@ -13,7 +14,7 @@ public class ArrowTests
     [InlineData(false, 30f, 0.866f, 0.5f)]
     [InlineData(true, 30f, -0.866f, 0.5f)]
     [InlineData(true, -20f, -0.940f, -0.342f)]
-    public void Shot_flies_along_the_arrows_rotation_and_side(bool isRightHand, float degrees, float x, float y)
+    public void ShotFliesAlongTheArrowsRotationAndSide(bool isRightHand, float degrees, float x, float y)
     {
         using var rig = new WeaponRig();
         var arrow = rig.Spawn<Arrow>("Arrow");
@@ -30,7 +31,7 @@ public class ArrowTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Right_hand_bow_shoots_leftwards_whether_its_holder_is_mirrored_or_not(bool mirrored)
+    public void RightHandBowShootsLeftwardsWhetherItsHolderIsMirroredOrNot(bool mirrored)
     {
         using var rig = new WeaponRig();
         var bow = BowTests.ReadyBow(rig, isRightHand: true, mirrored: mirrored);
@@ -47,7 +48,7 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Flying_arrow_points_along_its_velocity_level_at_the_top_and_down_while_falling()
+    public void FlyingArrowPointsAlongItsVelocityLevelAtTheTopAndDownWhileFalling()
     {
         using var rig = new WeaponRig();
         var arrow = rig.Spawn<Arrow>("Arrow");
@@ -69,11 +70,11 @@ public class ArrowTests
     [InlineData(ArrowType.PoisonArrow, new[] { 0.0, 1.0, 2.0, 3.0 })]
     [InlineData(ArrowType.FireArrow, new[] { 0.0, 2.5 })]
     [InlineData(ArrowType.Arrow, new[] { 0.0 })]
-    public void Fire_and_poison_arrows_hurt_again_at_their_rhythm_after_a_body_hit(ArrowType type, double[] hitTimes)
+    public void FireAndPoisonArrowsHurtAgainAtTheirRhythmAfterABodyHit(ArrowType type, double[] hitTimes)
     {
         using var rig = new WeaponRig();
         var enemy = rig.MakeTarget(new Vec2(3f, 0f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), false));
-        var arrow = Launch(rig, type.ToString(), PhysicsLayers.MyArrow, new Vec2(1f, 0f), new Vec2(12f, 0f));
+        var arrow = Launch(rig, type.ToString(), GameLayers.MyArrow, new Vec2(1f, 0f), new Vec2(12f, 0f));
 
         rig.Host.StepUntil(() => enemy.ArrowHits.Count > 0, 120);
         var first = enemy.ArrowHits[0].Time;
@@ -89,13 +90,13 @@ public class ArrowTests
     }
 
     [Fact]
-    public void A_head_hit_never_starts_damage_over_time_and_a_dream_arrow_in_the_body_puts_the_enemy_to_sleep()
+    public void AHeadHitNeverStartsDamageOverTimeAndADreamArrowInTheBodyPutsTheEnemyToSleep()
     {
         using var rig = new WeaponRig();
         var burnt = rig.MakeTarget(new Vec2(3f, 0f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), true));
         var dreamer = rig.MakeTarget(new Vec2(3f, 4f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), false));
-        Launch(rig, "FireArrow", PhysicsLayers.MyArrow, new Vec2(1f, 0f), new Vec2(12f, 0f));
-        Launch(rig, "DreamArrow", PhysicsLayers.MyArrow, new Vec2(1f, 4f), new Vec2(12f, 0f));
+        Launch(rig, "FireArrow", GameLayers.MyArrow, new Vec2(1f, 0f), new Vec2(12f, 0f));
+        Launch(rig, "DreamArrow", GameLayers.MyArrow, new Vec2(1f, 4f), new Vec2(12f, 0f));
 
         rig.Host.RunSeconds(4f);
 
@@ -105,11 +106,11 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Enemy_fire_arrow_does_only_the_hit()
+    public void EnemyFireArrowDoesOnlyTheHit()
     {
         using var rig = new WeaponRig();
         var me = rig.MakeTarget(new Vec2(-3f, 0f), isEnemy: false, (Vec2.Zero, new Vec2(0.4f, 1f), false));
-        Launch(rig, "FireArrow", PhysicsLayers.EnemyArrow, new Vec2(-1f, 0f), new Vec2(-12f, 0f), isRightHand: true);
+        Launch(rig, "FireArrow", GameLayers.EnemyArrow, new Vec2(-1f, 0f), new Vec2(-12f, 0f), isRightHand: true);
 
         rig.Host.RunSeconds(3f);
 
@@ -117,16 +118,16 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Players_arrow_shoots_down_an_enemy_ball_which_bursts_where_it_is_and_goes_half_a_second_later()
+    public void PlayersArrowShootsDownAnEnemyBallWhichBurstsWhereItIsAndGoesHalfASecondLater()
     {
         using var rig = new WeaponRig();
         var ball = rig.Spawn<FireBall>("FireBall");
-        ThrowableObject.SetLayerWithChildren(ball.gameObject, PhysicsLayers.EnemyMagic);
+        ThrowableObject.SetLayerWithChildren(ball.gameObject, GameLayers.EnemyMagic);
         ball.transform.position = new Vec3(2f, 0f, 0f);
         ball.Direct = new Vec2(-1f, 0f);
         ball.Speed = 1f;
         ball.gameObject.SetActive(true);
-        var arrow = Launch(rig, "Arrow", PhysicsLayers.MyArrow, new Vec2(0f, 0f), new Vec2(12f, 0f));
+        var arrow = Launch(rig, "Arrow", GameLayers.MyArrow, new Vec2(0f, 0f), new Vec2(12f, 0f));
         var explosions = rig.Pools.WaitingCount("Explode");
 
         rig.Host.StepUntil(() => !arrow.gameObject.activeSelf, 60);
@@ -144,16 +145,16 @@ public class ArrowTests
     }
 
     [Fact]
-    public void Players_meteor_stops_an_enemy_arrow_which_goes_back_to_its_pool_reset_half_a_second_later()
+    public void PlayersMeteorStopsAnEnemyArrowWhichGoesBackToItsPoolResetHalfASecondLater()
     {
         using var rig = new WeaponRig();
         var meteor = rig.Spawn<FireBall>("Meteor");
-        ThrowableObject.SetLayerWithChildren(meteor.gameObject, PhysicsLayers.MyMagic);
+        ThrowableObject.SetLayerWithChildren(meteor.gameObject, GameLayers.MyMagic);
         meteor.transform.position = new Vec3(-2f, 0f, 0f);
         meteor.Direct = new Vec2(1f, 0f);
         meteor.Speed = 1f;
         meteor.gameObject.SetActive(true);
-        var arrow = Launch(rig, "Arrow", PhysicsLayers.EnemyArrow, new Vec2(0f, 0f), new Vec2(-12f, 0f), isRightHand: true);
+        var arrow = Launch(rig, "Arrow", GameLayers.EnemyArrow, new Vec2(0f, 0f), new Vec2(-12f, 0f), isRightHand: true);
 
         Assert.True(rig.Host.StepUntil(() => meteor.Collided, 60));
         Assert.InRange(arrow.rigidBody!.velocity.Length(), 0f, 0.5f);
@@ -167,18 +168,18 @@ public class ArrowTests
     }
 
     [Fact]
-    public void A_ball_that_bursts_on_a_shield_and_is_then_shot_down_goes_back_to_its_pool_once()
+    public void ABallThatBurstsOnAShieldAndIsThenShotDownGoesBackToItsPoolOnce()
     {
         using var rig = new WeaponRig();
         using var log = DebugLog.Capture();
         var shield = rig.Spawn<EnegyShield>(ArcherCharacter.SHIELD_POOL);
-        ThrowableObject.SetLayerWithChildren(shield.gameObject, PhysicsLayers.MyShield);
+        ThrowableObject.SetLayerWithChildren(shield.gameObject, GameLayers.MyShield);
         shield.transform.position = new Vec3(-2f, 0f, 0f);
         shield.TimeOut = 30f;
         shield.gameObject.SetActive(true);
         var waiting = rig.Pools.WaitingCount("FireBall");
         var ball = rig.Spawn<FireBall>("FireBall");
-        ThrowableObject.SetLayerWithChildren(ball.gameObject, PhysicsLayers.EnemyMagic);
+        ThrowableObject.SetLayerWithChildren(ball.gameObject, GameLayers.EnemyMagic);
         ball.Direct = new Vec2(-1f, 0f);
         ball.Speed = 3f;
         ball.gameObject.SetActive(true);
@@ -186,7 +187,7 @@ public class ArrowTests
         Assert.True(rig.Host.StepUntil(() => rig.Pools.WaitingCount("Explode") < 6, 60));
         Assert.False(ball.Collided);
         var at = ball.transform.position;
-        Launch(rig, "Arrow", PhysicsLayers.MyArrow, new Vec2(at.X + 1.5f, at.Y + 0.5f), new Vec2(-12f, -4f), isRightHand: true);
+        Launch(rig, "Arrow", GameLayers.MyArrow, new Vec2(at.X + 1.5f, at.Y + 0.5f), new Vec2(-12f, -4f), isRightHand: true);
         rig.Host.RunSeconds(1.5f);
 
         Assert.Equal(6 - 2, rig.Pools.WaitingCount("Explode"));

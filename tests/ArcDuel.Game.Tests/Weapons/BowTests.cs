@@ -16,7 +16,7 @@ public class BowTests
     [InlineData(400f, false, 16f, 1f)]
     [InlineData(160f, true, 16f, 2f / 3f)]
     [InlineData(240f, true, 24f, 1f)]
-    public void Pull_length_gives_force_percent_and_moves_string_and_arrow_together(float length, bool doubleDamage, float force, float percent)
+    public void PullLengthGivesForcePercentAndMovesStringAndArrowTogether(float length, bool doubleDamage, float force, float percent)
     {
         using var rig = new WeaponRig();
         var bow = ReadyBow(rig);
@@ -35,7 +35,7 @@ public class BowTests
     }
 
     [Fact]
-    public void Preview_has_seven_fading_dots_on_the_launch_arc()
+    public void PreviewHasSevenFadingDotsOnTheLaunchArc()
     {
         using var rig = new WeaponRig();
         var bow = ReadyBow(rig);
@@ -65,7 +65,7 @@ public class BowTests
     [InlineData(0f, 0f, 0f)]
     [InlineData(0f, 160f, 60f)]
     [InlineData(160f, -160f, -45f)]
-    public void Preview_angle_is_capped_at_60_and_a_zero_pull_drops_straight_down(float x, float y, float expectedTheta)
+    public void PreviewAngleIsCappedAt60AndAZeroPullDropsStraightDown(float x, float y, float expectedTheta)
     {
         using var rig = new WeaponRig();
         var bow = ReadyBow(rig);
@@ -82,7 +82,7 @@ public class BowTests
     }
 
     [Fact]
-    public void Power_arrow_preview_is_a_straight_line()
+    public void PowerArrowPreviewIsAStraightLine()
     {
         using var rig = new WeaponRig();
         var bow = ReadyBow(rig);
@@ -104,7 +104,7 @@ public class BowTests
     [InlineData(false, false, GameMode.SinglePlayer, 0)]
     [InlineData(false, false, GameMode.Tutorial, 7)]
     [InlineData(true, true, GameMode.SinglePlayer, 0)]
-    public void Preview_shows_for_the_player_who_wants_it_and_always_in_the_tutorial(bool enemy, bool orbitOption, GameMode mode, int dots)
+    public void PreviewShowsForThePlayerWhoWantsItAndAlwaysInTheTutorial(bool enemy, bool orbitOption, GameMode mode, int dots)
     {
         using var rig = new WeaponRig(mode);
         GameData.GetData().orbit = orbitOption;
@@ -116,7 +116,7 @@ public class BowTests
     }
 
     [Fact]
-    public void Shot_launches_the_arrow_clears_the_preview_and_nocks_again_after_the_reload()
+    public void ShotLaunchesTheArrowClearsThePreviewAndNocksAgainAfterTheReload()
     {
         using var rig = new WeaponRig();
         var bow = ReadyBow(rig);
@@ -141,7 +141,7 @@ public class BowTests
     }
 
     [Fact]
-    public void Multi_arrow_nocks_side_arrows_above_and_below_turned_by_8_and_shoots_three_with_one_force()
+    public void MultiArrowNocksSideArrowsAboveAndBelowTurnedBy8AndShootsThreeWithOneForce()
     {
         using var rig = new WeaponRig();
         var bow = ReadyBow(rig);
@@ -172,7 +172,7 @@ public class BowTests
     }
 
     [Fact]
-    public void Light_arrow_damage_alternates_one_and_two_whatever_the_bonus()
+    public void LightArrowDamageAlternatesOneAndTwoWhateverTheBonus()
     {
         using var rig = new WeaponRig();
         var bow = ReadyBow(rig);
@@ -194,7 +194,7 @@ public class BowTests
     [Theory]
     [InlineData(ArrowType.Arrow, 0)]
     [InlineData(ArrowType.FireArrow, 1)]
-    public void Power_shot_fires_the_laser_and_switches_back_with_a_fresh_arrow_at_once(ArrowType originArrow, int consumed)
+    public void PowerShotFiresTheLaserAndSwitchesBackWithAFreshArrowAtOnce(ArrowType originArrow, int consumed)
     {
         using var rig = new WeaponRig();
         var inventory = GameData.GetData().Inventory;
@@ -214,7 +214,7 @@ public class BowTests
     }
 
     [Fact]
-    public void Switching_to_arrow_means_the_bows_own_arrow_and_multi_uses_its_pool()
+    public void SwitchingToArrowMeansTheBowsOwnArrowAndMultiUsesItsPool()
     {
         using var rig = new WeaponRig();
         var bow = ReadyBow(rig, originArrow: ArrowType.FireArrow);
@@ -229,7 +229,7 @@ public class BowTests
     }
 
     [Fact]
-    public void Double_damage_doubles_arrows_nocked_while_on_and_a_second_call_does_not_extend_it()
+    public void DoubleDamageDoublesArrowsNockedWhileOnAndASecondCallDoesNotExtendIt()
     {
         using var rig = new WeaponRig();
         var bow = ReadyBow(rig);
@@ -249,7 +249,7 @@ public class BowTests
     }
 
     [Fact]
-    public void Enemy_bow_gives_its_arrows_the_enemy_arrow_layer()
+    public void EnemyBowGivesItsArrowsTheEnemyArrowLayer()
     {
         using var rig = new WeaponRig();
         var mine = ReadyBow(rig);

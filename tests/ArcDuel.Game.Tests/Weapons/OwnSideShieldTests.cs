@@ -3,17 +3,17 @@ using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
-using ArcDuel.Game.Tests.Characters;
+using ArcDuel.Game.Tests.Scenes;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Tests.Weapons;
 
 public class OwnSideShieldTests
 {
-    private const int My = PhysicsLayers.MyArrow;
-    private const int Enemy = PhysicsLayers.EnemyArrow;
-    private const int MyShield = PhysicsLayers.MyShield;
-    private const int EnemyShield = PhysicsLayers.EnemyShield;
+    private const int My = GameLayers.MyArrow;
+    private const int Enemy = GameLayers.EnemyArrow;
+    private const int MyShield = GameLayers.MyShield;
+    private const int EnemyShield = GameLayers.EnemyShield;
 
     /// <summary>Mode, projectile layer, shot from the right, shield layer → whether the shield stops it.</summary>
     public static TheoryData<GameMode, int, bool, int, bool> Sides => new()
@@ -22,9 +22,9 @@ public class OwnSideShieldTests
         { GameMode.SinglePlayer, My, false, EnemyShield, true },
         { GameMode.SinglePlayer, Enemy, true, EnemyShield, false },
         { GameMode.SinglePlayer, Enemy, true, MyShield, true },
-        { GameMode.SinglePlayer, PhysicsLayers.EnemyMagic, true, EnemyShield, false },
-        { GameMode.SinglePlayer, PhysicsLayers.EnemyMagic, true, MyShield, true },
-        { GameMode.SinglePlayer, PhysicsLayers.MyMagic, false, MyShield, false },
+        { GameMode.SinglePlayer, GameLayers.EnemyMagic, true, EnemyShield, false },
+        { GameMode.SinglePlayer, GameLayers.EnemyMagic, true, MyShield, true },
+        { GameMode.SinglePlayer, GameLayers.MyMagic, false, MyShield, false },
 
         // Playing right-handed, the player shoots from the right and still holds the player's shield.
         { GameMode.SinglePlayer, My, true, MyShield, false },
@@ -39,7 +39,7 @@ public class OwnSideShieldTests
 
     [Theory]
     [MemberData(nameof(Sides))]
-    public void A_shield_stops_only_the_other_sides_projectiles(GameMode mode, int layer, bool fromRight, int shieldLayer, bool stopped)
+    public void AShieldStopsOnlyTheOtherSidesProjectiles(GameMode mode, int layer, bool fromRight, int shieldLayer, bool stopped)
     {
         using var rig = new WeaponRig(mode);
         var shield = rig.Spawn<EnegyShield>(ArcherCharacter.SHIELD_POOL);
@@ -64,9 +64,9 @@ public class OwnSideShieldTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_arrow_shot_at_once_after_spawning_leaves_the_archers_own_shield_untouched_and_flies_on(bool rightHandPlay)
+    public void AnArrowShotAtOnceAfterSpawningLeavesTheArchersOwnShieldUntouchedAndFliesOn(bool rightHandPlay)
     {
-        using var scene = new AimingGameScene(rightHandPlay);
+        using var scene = new GameSceneFixture(seed: 3, waves: GameSceneFixture.OneEnemy1, rightHand: rightHandPlay);
         Assert.True(scene.Host.StepUntil(() => scene.Controller.myCharacter is { } p && p.gameObject.activeInHierarchy && ((Bow)p.weapon!).currentArrow != null, 60));
         var player = scene.Player;
         var shield = OwnShield(scene, player);
@@ -99,7 +99,7 @@ public class OwnSideShieldTests
 
     private static float Distance(Vec3 a, Vec3 b) => MathF.Sqrt(((a.X - b.X) * (a.X - b.X)) + ((a.Y - b.Y) * (a.Y - b.Y)));
 
-    private static EnegyShield OwnShield(AimingGameScene scene, BaseCharacter character)
+    private static EnegyShield OwnShield(GameSceneFixture scene, BaseCharacter character)
     {
         var all = new List<EnegyShield>();
         foreach (var root in scene.Host.Runtime.ActiveScene.Roots)

@@ -9,7 +9,7 @@ namespace ArcDuel.Game.Tests.Weapons;
 public class ShieldAndLaserTests
 {
     [Fact]
-    public void Shield_holds_for_nine_tenths_of_its_time_then_fades_out_in_half_a_second()
+    public void ShieldHoldsForNineTenthsOfItsTimeThenFadesOutInHalfASecond()
     {
         using var rig = new WeaponRig();
         var shield = RaiseShield(rig, timeOut: 1f);
@@ -26,7 +26,7 @@ public class ShieldAndLaserTests
     }
 
     [Fact]
-    public void Shield_raised_during_a_pause_starts_to_fade_only_once_play_resumes()
+    public void ShieldRaisedDuringAPauseStartsToFadeOnlyOncePlayResumes()
     {
         using var rig = new WeaponRig(GameMode.Training);
         var controller = new GameObject("GameController").AddComponent<GameController>();
@@ -45,7 +45,7 @@ public class ShieldAndLaserTests
     }
 
     [Fact]
-    public void Shield_follows_its_character_and_an_arrow_turns_it_white_and_bounces_off()
+    public void ShieldFollowsItsCharacterAndAnArrowTurnsItWhiteAndBouncesOff()
     {
         using var rig = new WeaponRig();
         var me = rig.MakeTarget(new Vec2(-3f, 0f), isEnemy: false, (Vec2.Zero, new Vec2(0.4f, 1f), false));
@@ -55,7 +55,7 @@ public class ShieldAndLaserTests
         Assert.Equal(-3f, shield.transform.position.X, 3);
 
         var arrow = rig.Spawn<Arrow>("Arrow");
-        ThrowableObject.SetLayerWithChildren(arrow.gameObject, PhysicsLayers.EnemyArrow);
+        ThrowableObject.SetLayerWithChildren(arrow.gameObject, GameLayers.EnemyArrow);
         arrow.IsRightHand = true;
         arrow.transform.position = new Vec3(0f, 0f, 0f);
         arrow.transform.eulerAngles = new Vec3(0f, 180f, 0f);
@@ -70,7 +70,7 @@ public class ShieldAndLaserTests
     }
 
     [Fact]
-    public void Laser_strikes_every_enemy_body_part_on_its_path_bursts_enemy_balls_and_goes_back_to_its_pool()
+    public void LaserStrikesEveryEnemyBodyPartOnItsPathBurstsEnemyBallsAndGoesBackToItsPool()
     {
         using var rig = new WeaponRig();
         (Vec2, Vec2, bool)[] parts = [(new Vec2(0f, 0.1f), new Vec2(0.2f, 0.2f), true), (Vec2.Zero, new Vec2(0.3f, 0.1f), false), (new Vec2(0f, -0.1f), new Vec2(0.2f, 0.2f), false)];
@@ -78,7 +78,7 @@ public class ShieldAndLaserTests
         var far = rig.MakeTarget(new Vec2(7f, 0f), isEnemy: true, parts);
         var friend = rig.MakeTarget(new Vec2(5f, 0f), isEnemy: false, parts);
         var ball = rig.Spawn<FireBall>("FireBall");
-        ThrowableObject.SetLayerWithChildren(ball.gameObject, PhysicsLayers.EnemyMagic);
+        ThrowableObject.SetLayerWithChildren(ball.gameObject, GameLayers.EnemyMagic);
         ball.transform.position = new Vec3(9f, 0f, 0f);
         ball.Direct = new Vec2(-1f, 0f);
         ball.gameObject.SetActive(true);
@@ -108,7 +108,7 @@ public class ShieldAndLaserTests
     private static EnegyShield RaiseShield(WeaponRig rig, float timeOut)
     {
         var shield = rig.Spawn<EnegyShield>(ArcherCharacter.SHIELD_POOL);
-        ThrowableObject.SetLayerWithChildren(shield.gameObject, PhysicsLayers.MyShield);
+        ThrowableObject.SetLayerWithChildren(shield.gameObject, GameLayers.MyShield);
         shield.transform.position = new Vec3(-3f, 0f, 0f);
         shield.TimeOut = timeOut;
         shield.gameObject.SetActive(true);

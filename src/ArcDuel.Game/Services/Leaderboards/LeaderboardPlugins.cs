@@ -12,6 +12,10 @@ public static class LeaderboardPlugins
     public const string ServerUrlKey = "leaderboardUrl";
 
     private static ILeaderboardPlugin? _shared;
+
+    /// <summary>A server named on the command line for this run, ahead of the stored setting.</summary>
+    public static string? ServerUrlOverride { get; set; }
+
     private static object? _sharedFor;
 
     public static ILeaderboardPlugin CreateDefault()
@@ -23,7 +27,7 @@ public static class LeaderboardPlugins
         _sharedFor = store;
         var dataDirectory = Path.GetDirectoryName(store.FilePath) ?? ".";
         var database = new LocalScoreDatabase(dataDirectory);
-        var url = store.GetString(ServerUrlKey);
+        var url = ServerUrlOverride ?? store.GetString(ServerUrlKey);
         if (url.Length > 0)
         {
             if (Uri.TryCreate(url.EndsWith('/') ? url : url + "/", UriKind.Absolute, out var server) &&

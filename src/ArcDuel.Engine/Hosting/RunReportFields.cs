@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace ArcDuel.Engine.Hosting;
+
+/// <summary>
+/// The fields of a run report in the order they are written: numbers and texts by name, one JSON object. The first
+/// value given for a name is kept, so a section cannot change a field the host has already reported.
+/// </summary>
+public sealed class RunReportFields
+{
+    private readonly List<KeyValuePair<string, object>> _fields = new();
+
+    public int Count => _fields.Count;
+
+    public IReadOnlyList<KeyValuePair<string, object>> Items => _fields;
+
+    public void Add(string name, long value) => AddValue(name, value);
+
+    public void Add(string name, double value) => AddValue(name, value);
+
+    public void Add(string name, string value) => AddValue(name, value);
+
+    public bool Contains(string name) => IndexOf(name) >= 0;
+
+    /// <summary>The value of a field as the report writes it (invariant culture), or null.</summary>
+    public string? Text(string name)
+    {
+        var i = IndexOf(name);
+        return i < 0 ? null : Convert.ToString(_fields[i].Value, CultureInfo.InvariantCulture);
+    }
+
+    public void WriteTo(Stream stream)
+    {
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        foreach (var (name, value) in _fields)
+        {
+            switch (value)
+            {
+                case long whole:
+                    json.WriteNumber(name, whole);
+                    break;
+                case double real:
+                    json.WriteNumber(name, real);
+                    break;
+                default:
+                    json.WriteString(name, (string)value);
+                    break;
+            }
+        }
+
+        json.WriteEndObject();
+    }
+
+    private void AddValue(string name, object value)
+    {
+        if (!Contains(name))
+        {
+            _fields.Add(new(name, value));
+        }
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _fields.Count; i++)
+        {
+            if (string.Equals(_fields[i].Key, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}
