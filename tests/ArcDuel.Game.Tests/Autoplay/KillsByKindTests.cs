@@ -40,6 +40,19 @@ public class KillsByKindTests
         Assert.Equal("Enemy1:0,Enemy2:0,Enemy3:0,Enemy4:0,Enemy5:1,Enemy6:2,Enemy7:0", fields.Text("killsByKind"));
     }
 
+    [Fact]
+    public void AQuarterOfAnHourOfUnattendedSinglePlayKillsEveryKind()
+    {
+        const int frames = 54_000;
+        using var run = new UnattendedRun(seed: 1, frames);
+        run.Host.Step(frames);
+        run.Host.Quit();
+
+        var kills = run.Report.KillsByKind;
+        Assert.Equal(7, kills.Count);
+        Assert.All(kills, k => Assert.True(k.Value >= 1, $"no {k.Key} killed: {string.Join(", ", kills)}"));
+    }
+
     /// <summary>An enemy of the kind comes on far up the field (out of every flight) and falls to one hit.</summary>
     private static void Kill(string kind, bool byArrow)
     {
