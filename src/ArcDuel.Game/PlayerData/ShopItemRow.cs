@@ -224,7 +224,8 @@ public class ShopItemRow : Script
         var record = GameData.GetData();
         if (data.ItemRequire != ItemRequire.AllClass && record.CharacterSelecteted != data.ItemRequire.ToString())
         {
-            MsgDialog.instance.Show(RequirementMessage(data.ItemRequire), "", null);
+            var message = MenuSceneManager.instance?.MsgDialog ?? MsgDialog.instance;
+            message.Show(RequirementMessage(data.ItemRequire), "", null);
             return;
         }
 

@@ -146,7 +146,7 @@ internal static class CombatHudButtons
     private static Text Badge(RectTransform rect, out GameObject frame)
     {
         var disc = SceneParts.UI("Badge", rect, new Vec2(1f, 1f), Centre, new Vec2(-6f, -6f), new Vec2(48f, 48f));
-        SceneParts.Image(disc, "ui/badge");
+        SceneParts.Image(disc, "ui/count_badge");
         frame = disc.gameObject;
         var value = SceneParts.Stretch("BadgeValue", disc);
         var label = SceneParts.Label(value, "0", 28, TextAnchor.MiddleCenter, White);

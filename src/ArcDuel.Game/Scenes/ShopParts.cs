@@ -103,7 +103,7 @@ internal static class ShopParts
         row.thumb.preserveAspect = true;
 
         var badge = SceneParts.UI("BadgeFrame", rect, LeftMiddle, Centre, new Vec2(168f, 58f), new Vec2(56f, 56f));
-        SceneParts.Image(badge, "ui/badge");
+        SceneParts.Image(badge, "ui/count_badge");
         var count = SceneParts.Stretch("Badge", badge);
         row.badge = SceneParts.Label(count, "0", 30, TextAnchor.MiddleCenter, White);
         row.badge.bestFit = true;

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using ArcDuel.Engine.Hosting;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Hud;
@@ -40,8 +39,7 @@ public class AutoplayItemTests
         var fields = new RunReportFields();
         run.Report.AddPlayFields(fields);
         Assert.Equal("1", fields.Text("powerShots"));
-        using var used = JsonDocument.Parse(fields.Text("itemsUsed")!);
-        var byId = used.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        var byId = run.Report.ItemsUsed.ToDictionary(p => p.Key, p => p.Value);
         Assert.Equal(2, byId["FireArrow"]);
         Assert.Equal(1, byId["HeadGuard"]);
         Assert.Equal(1, byId["Health"]);
