@@ -20,6 +20,13 @@ internal static class CombatHudButtons
     // Lifts the row so the buttons keep the canvas margin below them.
     private const float ROW_LIFT = 26f;
 
+    /// <summary>
+    /// Kill points for one power shot in this scene. A good game earns some 20 to 90 points (a plain archer 1, a
+    /// sturdier one 2, a goblin 4, doubled for a headshot) before its archer falls; at this threshold about one game
+    /// in four reaches a power shot, where 100 was not reached in ten minutes of unattended play.
+    /// </summary>
+    public const int POWER_SHOT_POINTS = 50;
+
     private static readonly Color White = new(1f, 1f, 1f, 1f);
     private static readonly Color Ink = new(0.36f, 0.22f, 0.12f, 1f);
     private static readonly Color CoverColor = new(1f, 1f, 1f, 0.62f);
@@ -82,6 +89,7 @@ internal static class CombatHudButtons
         picture.sprite = EngineRuntime.Current.Assets.LoadSprite(SkillButton.PicturePath("PowerArrow"));
         var button = rect.gameObject.AddComponent<PowerShotButton>();
         button.Button = control;
+        button.PointToActive = POWER_SHOT_POINTS;
 
         // While it charges the picture stays whole under its cover, so the player sees how far it has come.
         control.disabledColor = new Color(0.8f, 0.8f, 0.8f, 1f);

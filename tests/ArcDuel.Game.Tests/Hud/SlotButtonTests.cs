@@ -140,6 +140,7 @@ public class SlotButtonTests
     {
         using var scene = Scene("", "", "");
         var power = Hud.PowerShotButton!;
+        power.PointToActive = 100;
         Assert.False(power.Button!.interactable);
 
         Hud.OnKill(30);
@@ -188,7 +189,7 @@ public class SlotButtonTests
         Assert.Equal((ArrowType.Arrow, false), (bow.ArrowType, fire.IsSelected));
 
         dream.OnButton();
-        Hud.OnKill(100);
+        Hud.OnKill(Hud.PowerShotButton!.PointToActive);
         Hud.PowerShotButton!.OnButton();
         Assert.False(dream.IsSelected);
         Assert.Equal(ArrowType.PowerArrow, bow.ArrowType);
@@ -228,7 +229,7 @@ public class SlotButtonTests
         Assert.True(fire.IsSelected);
         Assert.True(scene.Player.IsHeadGuarded);
 
-        Hud.OnKill(100);
+        Hud.OnKill(Hud.PowerShotButton!.PointToActive);
         keys.Press(Key.GamepadY);
         keys.Press(Key.GamepadA);
         scene.Host.Step(4);

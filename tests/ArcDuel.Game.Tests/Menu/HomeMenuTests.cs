@@ -146,11 +146,11 @@ public class HomeMenuTests
     {
         using var stage = new AppStage();
         var menu = stage.OpenHome();
-        GameObject[] optional = [menu.ShopButton!, menu.CharacterStatButton!, menu.ChangeCharacterButton!, menu.FanPageButton!];
+        GameObject[] optional = [menu.CharacterStatButton!, menu.ChangeCharacterButton!, menu.FanPageButton!];
         Assert.All(optional, b => Assert.False(b.activeSelf));
         Assert.True(Find<Button>("OptionButton").gameObject.activeSelf);
+        Assert.True(menu.ShopButton!.activeSelf);
 
-        menu.shopDialog = menu.optionDialog;
         menu.characterStatDialog = menu.optionDialog;
         menu.CharacterSelectDialog = menu.optionDialog;
         menu.fanPage = "https://example.org/arc-duel";
