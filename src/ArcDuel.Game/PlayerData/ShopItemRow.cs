@@ -209,6 +209,10 @@ public class ShopItemRow : Script
         slots[free] = data.ItemId;
         record.Save();
         ShopDialog?.EquipItem(data.ItemId, false);
+
+        // The slot buttons then show the slots in the order the fight places them (an item put into a slot before
+        // an equipped one comes first there, not after it).
+        ShopDialog?.Refresh();
         AnalyticsManager.instance.LogEvent("Shop", "Equip " + data.ItemId, "", 0);
     }
 

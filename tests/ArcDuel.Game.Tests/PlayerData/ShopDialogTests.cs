@@ -2,6 +2,7 @@ using System.Globalization;
 using ArcDuel.Engine.Input;
 using ArcDuel.Engine.UI;
 using ArcDuel.Game.Frame;
+using ArcDuel.Game.Scenes;
 using ArcDuel.Game.PlayerData;
 
 namespace ArcDuel.Game.Tests.PlayerData;
@@ -132,8 +133,8 @@ public class ShopDialogTests
         Assert.Equal(["FireArrow", "DreamArrow", "LightArrow"], slots);
         Assert.False(stage.Message.IsShow);
 
-        // The slot buttons showed the one equipped item first; new ones take the next free button.
-        Assert.Equal(["DreamArrow", "FireArrow", "LightArrow"], stage.Shop.SkillSelected.Select(s => s.SkillId));
+        // The slot buttons show the slots in the fight's order, the one filled before the equipped item first.
+        Assert.Equal(["FireArrow", "DreamArrow", "LightArrow"], stage.Shop.SkillSelected.Select(s => s.SkillId));
         Assert.Equal(["Health", "EnergyShield", null], ShopStage.Record.SkillCooldownSelected);
     }
 
@@ -232,6 +233,40 @@ public class ShopDialogTests
 
         Assert.True(content.anchoredPosition.Y > before + 100f, $"the drag moved the list {content.anchoredPosition.Y - before}");
         Assert.Equal(5000, ShopStage.Record.coins);
+    }
+
+    [Fact]
+    public void TheKeyboardFocusWalksDownTheRowsAndTheListFollowsItWhileTheShouldersSwitchTabs()
+    {
+        using var stage = new ShopStage(null, r => r.coins = 5000);
+        stage.Host.RunSeconds(1f);
+        var content = stage.Shop.container!;
+        for (var i = 0; i < 5; i++)
+        {
+            stage.Then(f => f.SetKey(Key.Down, true));
+            stage.Then(f => f.SetKey(Key.Down, false));
+        }
+
+        stage.Host.Step(12);
+        var focused = EventSystem.current!.currentSelected!;
+        var row = stage.Shop.Rows.Single(r => focused.transform.parent == r.transform);
+        var index = stage.Shop.Rows.ToList().IndexOf(row);
+        Assert.True(index >= 3, $"the focus stayed on row {index}");
+        var shown = content.anchoredPosition.Y;
+        var top = index * (stage.Shop.cellHeight + stage.Shop.spacing);
+        Assert.InRange(top, shown, shown + ShopParts.LIST_HEIGHT - stage.Shop.cellHeight);
+
+        stage.Then(f => f.SetKey(Key.GamepadRightShoulder, true));
+        stage.Then(f => f.SetKey(Key.GamepadRightShoulder, false));
+        stage.Host.Step(2);
+        Assert.Equal(ShopDialog.BOW_TAB, stage.Shop.TabSelected);
+        Assert.Equal(0f, content.anchoredPosition.Y, 1);
+        stage.Then(f => f.SetKey(Key.GamepadLeftShoulder, true));
+        stage.Then(f => f.SetKey(Key.GamepadLeftShoulder, false));
+        stage.Then(f => f.SetKey(Key.GamepadLeftShoulder, true));
+        stage.Then(f => f.SetKey(Key.GamepadLeftShoulder, false));
+        stage.Host.Step(4);
+        Assert.Equal(ShopDialog.SUPPORT_TAB, stage.Shop.TabSelected);
     }
 
     private static float Y(Button button) => ((RectTransform)button.transform).anchoredPosition.Y;
