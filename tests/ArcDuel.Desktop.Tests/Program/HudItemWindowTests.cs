@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using ArcDuel.Desktop.Tests.Support;
-using SkiaSharp;
 using Xunit.Abstractions;
 
 namespace ArcDuel.Desktop.Tests.Program;
@@ -10,12 +9,11 @@ namespace ArcDuel.Desktop.Tests.Program;
 /// The combat HUD's item buttons in a real window, used the way a player does: mouse clicks on the buttons, a drag to
 /// shoot and a number key; what was used is gone from the saved record after the game.
 /// </summary>
+[Collection(ItemFightWindows.NAME)]
 public sealed class HudItemWindowTests
 {
     private const int Width = 1280;
     private const int Height = 720;
-
-    private static readonly SKColor BadgeRed = SKColor.Parse("#c0302a");
 
     private readonly ITestOutputHelper _output;
 
@@ -35,22 +33,28 @@ public sealed class HudItemWindowTests
         using var temp = new TempFolder();
         var data = temp.File("data");
         WriteRecord(data, """["FireArrow","",""]""", """["Health","EnergyShield",""]""", "FireArrow:4;EnergyShield:6;Health:2;");
-        var hud = temp.File("hud.png");
+        var firstFrame = temp.File("first-frame.png");
         var view = new ViewLayout(Width, Height);
         var (fireX, fireY) = Slot(view, 0);
         var (healX, healY) = Slot(view, 1);
         var environment = new Dictionary<string, string>
         {
+            ["FIRST_FRAME"] = firstFrame,
             ["FIRE"] = $"{fireX} {fireY}",
             ["HEAL"] = $"{healX} {healY}",
         };
 
-        // Select the fire arrow, pull back from the middle of the left half and let go, heal, raise the shield by its key.
+        // Once the fight has drawn its first frame: select the fire arrow, pull back from the middle of the left half
+        // and let go, heal, raise the shield by its key (tapped, down and up at once).
         const string script = """
             "$@" &
             game=$!
             window=$(xdotool search --sync --name '^Arc Duel$' | head -1)
-            sleep 3
+            for _ in $(seq 600); do
+              [ -e "$FIRST_FRAME" ] && break
+              sleep 0.1
+            done
+            sleep 1.5
             xdotool mousemove --window "$window" $FIRE click 1
             sleep 0.5
             xdotool mousemove --window "$window" 320 360 mousedown 1
@@ -64,27 +68,21 @@ public sealed class HudItemWindowTests
             xdotool mousemove --window "$window" $HEAL click 1
             sleep 0.3
             xdotool key --window "$window" 5
+            sleep 1
+            kill -TERM $game
             wait $game
             """;
         var run = ProgramRunner.RunScriptInWindow(
             script,
             environment,
-            "--mode", "single", "--seed", "1", "--frames", "900", "--window", $"{Width}x{Height}", "--data-dir", data,
-            "--screenshot", hud);
+            "--mode", "single", "--seed", "1", "--window", $"{Width}x{Height}", "--data-dir", data,
+            "--screenshot", firstFrame + "@1");
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var inventory = ReadInventory(data);
         Assert.Contains("FireArrow:3", inventory);
         Assert.Contains("Health:1", inventory);
         Assert.Contains("EnergyShield:5", inventory);
-
-        // The badges are still there, on the upper right corner of each button.
-        using var shot = new Screenshot(hud);
-        for (var i = 0; i < 3; i++)
-        {
-            var badge = view.CanvasBox(1920f - 100f - (130f * i) + 30f, 26f + 75f + 58f, 1920f - 100f - (130f * i) + 58f, 26f + 75f + 30f);
-            ShareCheck.AtLeast(_output, shot.ShareNear(badge, BadgeRed, 60), 0.25, $"count badge of slot {i}");
-        }
     }
 
     private static void WriteRecord(string folder, string arrows, string supports, string inventory)

@@ -10,6 +10,7 @@ namespace ArcDuel.Desktop.Tests.Program;
 /// support pack and an arrow pack and puts them into slots, the fight shows them as buttons, and what was used is
 /// gone from the saved record afterwards.
 /// </summary>
+[Collection(ItemFightWindows.NAME)]
 public sealed class ShopToFightWindowTests(ITestOutputHelper output)
 {
     [Fact]
@@ -26,26 +27,36 @@ public sealed class ShopToFightWindowTests(ITestOutputHelper output)
 
         // At 1280 x 720 (the canvas at two thirds): the shop button at the top right; in the shop the support tab,
         // its first slot (emptied), the first row's Buy and Equip, then the same on the arrows tab; Esc closes it and
-        // Play starts the fight. There the first arrow slot is selected and a drag shoots, a click on the healing
-        // button heals and the key 5 raises the shield.
+        // Play starts the fight. Every step in the shop saves the record, so each click is given again until the
+        // record has changed (a busy machine shows the loading screen longer and takes those clicks). In the fight the
+        // first arrow slot is selected and a drag shoots, a click heals and the key 5 raises the shield; heal and
+        // shield are given three times, the later ones while they recharge, so only one of each counts.
         const string script = """
             "$@" &
             game=$!
             window=$(xdotool search --sync --name '^Arc Duel$' | head -1)
             click() { xdotool mousemove --window "$window" $1 $2 mousedown 1; sleep 0.08; xdotool mouseup 1; sleep ${3:-0.6}; }
             key() { xdotool keydown --window "$window" $1; sleep 0.1; xdotool keyup --window "$window" $1; sleep 0.6; }
-            sleep 6
-            click 930 65 1.5
-            click 860 179
-            click 467 572
-            click 940 308
-            click 940 252
+            record() { grep -o '"game_data": *"[^"]*"' "$DATA/settings.json" 2>/dev/null; }
+            saving() {
+              before=$(record)
+              for _ in $(seq 40); do
+                "$@"
+                for _ in $(seq 10); do [ "$(record)" != "$before" ] && return 0; sleep 0.2; done
+              done
+            }
+            open_shop() { click 930 65 1.2; click 860 179; click 467 572; }
+            sleep 3
+            saving open_shop
+            saving click 940 308
+            saving click 940 252
             click 420 179
-            click 940 308
-            click 940 252
+            saving click 940 308
+            saving click 940 252
             key Escape
             sleep 1
-            click 346 318 6
+            for _ in $(seq 12); do click 346 318 1.5; done
+            sleep 3
             click 1213 653
             xdotool mousemove --window "$window" 320 360 mousedown 1
             for x in 310 300 290 280 270 260 250 240 230 220; do
@@ -55,13 +66,14 @@ public sealed class ShopToFightWindowTests(ITestOutputHelper output)
             sleep 0.2
             xdotool mouseup 1
             sleep 0.6
-            click 1127 653
-            key 5
-            sleep 1
+            for _ in 1 2 3; do click 1127 653; key 5; sleep 1; done
             kill -TERM $game
             wait $game
             """;
-        var run = ProgramRunner.RunScriptInWindow(script, "--window", "1280x720", "--seed", "1", "--data-dir", data, "--report", temp.File("r.json"));
+        var run = ProgramRunner.RunScriptInWindow(
+            script,
+            new Dictionary<string, string> { ["DATA"] = data },
+            "--window", "1280x720", "--seed", "1", "--data-dir", data, "--report", temp.File("r.json"));
         Assert.True(run.ExitCode == 0, run.ToString());
         using (var report = JsonDocument.Parse(File.ReadAllText(temp.File("r.json"))))
         {
