@@ -173,6 +173,15 @@ public class HUDCombat : MonoSingleton<HUDCombat>
     private void PlaceSlotButtons()
     {
         _keyCaps = gameObject.GetComponent<SlotKeyCaps>();
+        if (GameController.gameMode != GameMode.SinglePlayer)
+        {
+            // The lesson leaves this HUD on; its items are for the fight and must not be spent there.
+            ButtonSkillModel?.gameObject.SetActive(false);
+            ButtonSkillCooldownModel?.gameObject.SetActive(false);
+            PowerShotButton?.gameObject.SetActive(false);
+            return;
+        }
+
         var data = GameData.GetData();
         var x = FIRST_BUTTON_X;
         if (ButtonSkillModel != null)

@@ -1,5 +1,6 @@
 using ArcDuel.Engine.Input;
 using ArcDuel.Engine.UI;
+using ArcDuel.Game.Combat;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Tests.Scenes;
@@ -69,6 +70,22 @@ public class SlotButtonTests
         using var scene = Scene(arrows, supports, inventory);
 
         Assert.Equal(row, Row());
+    }
+
+    [Fact]
+    public void TheLessonShowsNoItemButtonsAndItsKeysSpendNothing()
+    {
+        var keys = new KeyPresses();
+        using var scene = new GameSceneFixture(GameMode.Tutorial, input: keys);
+        scene.Host.Step(30);
+        keys.Press(Key.Digit4);
+        keys.Press(Key.Digit5);
+        scene.Host.Step(4);
+
+        Assert.Empty(Hud._SkillButtonList);
+        Assert.Empty(Hud.SupportButtons);
+        Assert.False(Hud.PowerShotButton!.gameObject.activeSelf);
+        Assert.Equal("EnergyShield:6;Health:2;", GameData.GetData().Inventory.Text);
     }
 
     [Fact]
