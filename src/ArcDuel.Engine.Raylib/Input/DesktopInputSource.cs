@@ -8,7 +8,8 @@ namespace ArcDuel.Engine.Raylib.Input;
 /// <summary>
 /// The desktop's devices as touches: mouse left button is finger 0, real touch points replace it when the system
 /// reports any, Right Ctrl + arrows is a virtual finger for the second player, and each gamepad has one
-/// (right trigger holds, left stick drags). Keys, wheel and pointer position go to the frame too.
+/// (right trigger holds, left stick drags). Keys, gamepad buttons (see <see cref="GamepadKeys"/>), wheel and
+/// pointer position go to the frame too.
 /// Positions are screen pixels with the origin at the bottom left (y up).
 /// </summary>
 public sealed class DesktopInputSource : IInputSource
@@ -23,9 +24,12 @@ public sealed class DesktopInputSource : IInputSource
         (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftControl, Key.LeftControl),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.P, Key.P),
         (KeyboardKey.M, Key.M), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
     ];
 
     private readonly IPointerDevice _pointer;
+    private readonly IGamepadDevice _gamepads;
+    private readonly bool[] _padAiming = new bool[VirtualFingerKeys.MaxGamepads];
     private readonly FingerTracker _mouse = new(0);
     private readonly FingerTracker[] _touchPoints = new FingerTracker[MaxTouchPoints];
     private readonly bool[] _touchSeen = new bool[MaxTouchPoints];
@@ -36,9 +40,10 @@ public sealed class DesktopInputSource : IInputSource
     private bool _focused = true;
     private bool _usingTouchPoints;
 
-    internal DesktopInputSource(IPointerDevice pointer)
+    internal DesktopInputSource(IPointerDevice pointer, IGamepadDevice? gamepads = null)
     {
         _pointer = pointer;
+        _gamepads = gamepads ?? new RaylibGamepads();
         for (var i = 0; i < MaxTouchPoints; i++)
         {
             _touchPoints[i] = new FingerTracker(i);
@@ -73,6 +78,7 @@ public sealed class DesktopInputSource : IInputSource
         if (!_focused)
         {
             CancelAll(touches);
+            GamepadKeys.Release(frame);
 
             // Clicks while away must not arrive as a press once focus comes back.
             MouseButtonEvents.Take(out _, out _);
@@ -120,6 +126,12 @@ public sealed class DesktopInputSource : IInputSource
 
         SampleKeyboardFinger(touches, screenWidth, screenHeight);
         SampleGamepads(touches, screenWidth, screenHeight);
+        for (var pad = 0; pad < _pads.Length; pad++)
+        {
+            _padAiming[pad] = _pads[pad].IsDown;
+        }
+
+        GamepadKeys.Sample(frame, _gamepads, _pads.Length, _padAiming);
     }
 
     private void SampleTouchPoints(List<Touch> touches, int count, float screenHeight)
@@ -171,7 +183,7 @@ public sealed class DesktopInputSource : IInputSource
         for (var pad = 0; pad < _pads.Length; pad++)
         {
             var tracker = _pads[pad];
-            if (!Rl.IsGamepadAvailable(pad))
+            if (!_gamepads.IsAvailable(pad))
             {
                 if (tracker.IsDown)
                 {
@@ -182,8 +194,8 @@ public sealed class DesktopInputSource : IInputSource
             }
 
             // Triggers rest at -1 and reach 1 when pulled fully.
-            var held = Rl.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f
-                || Rl.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2);
+            var held = _gamepads.Axis(pad, GamepadAxis.RightTrigger) > 0f
+                || _gamepads.IsButtonDown(pad, GamepadButton.RightTrigger2);
             if (held && !tracker.IsDown)
             {
                 // The first pad plays on the right half (the second player), the next on the left, and so on.
@@ -192,7 +204,7 @@ public sealed class DesktopInputSource : IInputSource
             }
             else if (held)
             {
-                var stick = new Vec2(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+                var stick = new Vec2(_gamepads.Axis(pad, GamepadAxis.LeftX), -_gamepads.Axis(pad, GamepadAxis.LeftY));
                 if (stick.LengthSquared() < 0.04f)
                 {
                     stick = Vec2.Zero;

@@ -6,7 +6,7 @@ public static class VirtualFingerKeys
     /// <summary>Help line for the keyboard finger (the README's Controls section says the same).</summary>
     public const string KeyboardHelp = "Player 2 keyboard: hold Right Ctrl to put the finger down, arrow keys drag it, release to shoot.";
 
-    public const string GamepadHelp = "Gamepad: hold the right trigger, drag with the left stick, release to shoot.";
+    public const string GamepadHelp = "Gamepad: hold the right trigger, drag with the left stick, release to shoot. In dialogs the D-pad or stick moves, A presses, B goes back.";
 
     /// <summary>Rest point of the keyboard finger as a fraction of the screen (right half, middle height).</summary>
     public static readonly Vec2 KeyboardAnchor = new(0.75f, 0.5f);
