@@ -30,6 +30,34 @@ public sealed partial class TextDrawer
         return fitted;
     }
 
+    /// <summary>
+    /// The text laid out in a box as drawing it would (shrunk first when <paramref name="bestFit"/>): its size and the
+    /// width of its widest line and the height of its lines there. A word longer than the box stays whole and shows
+    /// as a width past the box.
+    /// </summary>
+    public TextBlock Measure(string text, float size, float width, float height, bool wrap, bool bestFit, float lineSpacing = LineSpacing)
+    {
+        if (bestFit)
+        {
+            size = FittedSize(text, size, width, height, wrap, lineSpacing);
+        }
+
+        if (string.IsNullOrEmpty(text))
+        {
+            return new TextBlock(size, 0f, 0f);
+        }
+
+        BreakLines(_fonts.Pick(size), text, size, wrap ? width : float.PositiveInfinity);
+        var blockHeight = (size * lineSpacing * (_lines.Count - 1)) + size;
+        var widest = 0f;
+        foreach (var (_, _, lineWidth) in _lines)
+        {
+            widest = MathF.Max(widest, lineWidth);
+        }
+
+        return new TextBlock(size, widest, blockHeight);
+    }
+
     private float WidestLine(string text, float size)
     {
         var widest = 0f;
