@@ -18,6 +18,8 @@ public sealed unsafe partial class FontSet : IDisposable
     // Far above any text font; keeps a wrong path (a disk image, a device) from being read whole.
     private const long MaxFontBytes = 64L * 1024 * 1024;
 
+    private static readonly Lock MeasuringLoads = new();
+
     private readonly RasterFont _large;
     private readonly RasterFont _small;
 
@@ -70,15 +72,19 @@ public sealed unsafe partial class FontSet : IDisposable
     /// </summary>
     public static FontSet? LoadForMeasuring(string assetsRoot)
     {
-        var (_, file, large, small) = Prepare(assetsRoot);
-        if (file == null || large == null || small == null)
+        // The main font reaches the new set through a static: one set at a time.
+        lock (MeasuringLoads)
         {
-            large?.Free();
-            small?.Free();
-            return null;
-        }
+            var (_, file, large, small) = Prepare(assetsRoot);
+            if (file == null || large == null || small == null)
+            {
+                large?.Free();
+                small?.Free();
+                return null;
+            }
 
-        return new FontSet(assetsRoot, new RasterFont(large.ToMeasuringFont(), owned: true), new RasterFont(small.ToMeasuringFont(), owned: true), file, measureOnly: true);
+            return new FontSet(assetsRoot, new RasterFont(large.ToMeasuringFont(), owned: true), new RasterFont(small.ToMeasuringFont(), owned: true), file, measureOnly: true);
+        }
     }
 
     internal RasterFont Pick(float pixelSize) => pixelSize > SmallSize * 1.15f ? _currentLarge ?? _large : _currentSmall ?? _small;

@@ -21,8 +21,9 @@ public sealed partial class TextDrawer
             return widest <= width ? size : MathF.Max(floor, size * width / widest);
         }
 
+        // Too many lines, or a word wider than the box (a file path): smaller until both fit.
         var fitted = size;
-        for (var i = 0; i < FitSteps && fitted > floor && MeasureHeight(text, fitted, width, true, lineSpacing) > height; i++)
+        for (var i = 0; i < FitSteps && fitted > floor && !Lines(text, fitted, width, true, lineSpacing).FitsIn(width, height); i++)
         {
             fitted = MathF.Max(floor, fitted * 0.9f);
         }
@@ -42,6 +43,11 @@ public sealed partial class TextDrawer
             size = FittedSize(text, size, width, height, wrap, lineSpacing);
         }
 
+        return Lines(text, size, width, wrap, lineSpacing);
+    }
+
+    private TextBlock Lines(string text, float size, float width, bool wrap, float lineSpacing)
+    {
         if (string.IsNullOrEmpty(text))
         {
             return new TextBlock(size, 0f, 0f);
