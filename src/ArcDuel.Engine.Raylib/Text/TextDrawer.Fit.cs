@@ -21,14 +21,34 @@ public sealed partial class TextDrawer
             return widest <= width ? size : MathF.Max(floor, size * width / widest);
         }
 
-        // Too many lines, or a word wider than the box (a file path): smaller until both fit.
-        var fitted = size;
-        for (var i = 0; i < FitSteps && fitted > floor && !Lines(text, fitted, width, true, lineSpacing).FitsIn(width, height); i++)
+        // Too many lines, or a word wider than the box (a file path): the largest size between where both fit,
+        // halving the range each step (a size that fits is always kept).
+        if (Lines(text, size, width, true, lineSpacing).FitsIn(width, height))
         {
-            fitted = MathF.Max(floor, fitted * 0.9f);
+            return size;
         }
 
-        return fitted;
+        if (!Lines(text, floor, width, true, lineSpacing).FitsIn(width, height))
+        {
+            return floor;
+        }
+
+        var fits = floor;
+        var fails = size;
+        for (var i = 0; i < FitSteps; i++)
+        {
+            var middle = (fits + fails) * 0.5f;
+            if (Lines(text, middle, width, true, lineSpacing).FitsIn(width, height))
+            {
+                fits = middle;
+            }
+            else
+            {
+                fails = middle;
+            }
+        }
+
+        return fits;
     }
 
     /// <summary>

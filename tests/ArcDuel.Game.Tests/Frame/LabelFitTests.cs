@@ -7,6 +7,9 @@ using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.Menu;
 using ArcDuel.Game.Training;
+using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Services.Leaderboards;
+using ArcDuel.Game.Tests.Menu;
 using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Frame;
@@ -26,29 +29,40 @@ public sealed class LabelFitTests
     private static readonly Lazy<TextDrawer> Drawer = new(() =>
         new TextDrawer(FontSet.LoadForMeasuring(AssetStore.FindDefaultRoot()) ?? throw new InvalidOperationException("No font to measure with")));
 
-    public static TheoryData<GameMode> Modes => new(Enum.GetValues<GameMode>());
+    // The four modes of the game scene, the menu and the leaderboard screens it opens (the start-up screen's one line
+    // is filled by its loading effect: see the texts the code fills in).
+    public static TheoryData<string> Screens => new(
+        [.. Enum.GetValues<GameMode>().Select(m => m.ToString()), HomeSceneBuilder.SCENE_NAME, "leaderboard"]);
 
     [Theory]
-    [MemberData(nameof(Modes))]
-    public void EveryLabelOfTheGameSceneFitsItsBoxInEveryLanguage(GameMode mode)
+    [MemberData(nameof(Screens))]
+    public void EveryLabelFitsItsBoxInEveryLanguage(string screen)
     {
-        using var scene = new GameSceneFixture(mode, waves: GameSceneFixture.OneEnemy1);
-        var labels = Labels(scene.Host.Runtime);
+        using var stage = new AppStage();
+        Open(stage, screen);
+        var labels = Labels(stage.Runtime);
         Assert.NotEmpty(labels);
 
         var problems = Measure(labels);
 
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        GameSession.End();
+        Assert.True(problems.Count == 0, $"{problems.Count} of {labels.Count} labels × 9 languages:\n" + string.Join("\n", problems));
     }
 
     // Texts the code puts into labels, with arguments as long as a player's own would be.
-    public static TheoryData<GameMode, string, string[]> CodeTexts => new()
+    public static TheoryData<string, string, string[]> CodeTexts => new()
     {
-        { GameMode.SinglePlayer, "notice title", [.. TextKeys.Notices.Select(k => k + TextKeys.TITLE_SUFFIX)] },
-        { GameMode.SinglePlayer, "notice", [.. TextKeys.Notices.Select(k => k + "|" + (k == TextKeys.NOTICE_SETTINGS_UNREADABLE ? SettingsPath : WavePath))] },
-        { GameMode.Tutorial, "guide", [TextKeys.TUTORIAL_TAP_HOLD, TextKeys.TUTORIAL_DRAG_LEFT, TextKeys.TUTORIAL_FINE, TextKeys.TUTORIAL_HIT_ENEMY, TextKeys.TUTORIAL_AIM_HEAD, TextKeys.TUTORIAL_EXCELLENT] },
-        { GameMode.SinglePlayer, "praise", TextKeys.Glory },
-        { GameMode.TwoPlayer, "score", [TextKeys.SCORE_TWO_PLAYERS + "|10|10"] },
+        { nameof(GameMode.SinglePlayer), "notice title", [.. TextKeys.Notices.Select(k => k + TextKeys.TITLE_SUFFIX)] },
+        { nameof(GameMode.SinglePlayer), "notice", [.. TextKeys.Notices.Select(k => k + "|" + (k == TextKeys.NOTICE_SETTINGS_UNREADABLE ? SettingsPath : WavePath))] },
+        { nameof(GameMode.Tutorial), "guide", [TextKeys.TUTORIAL_TAP_HOLD, TextKeys.TUTORIAL_DRAG_LEFT, TextKeys.TUTORIAL_FINE, TextKeys.TUTORIAL_HIT_ENEMY, TextKeys.TUTORIAL_AIM_HEAD, TextKeys.TUTORIAL_EXCELLENT] },
+        { nameof(GameMode.SinglePlayer), "praise", TextKeys.Glory },
+        { nameof(GameMode.TwoPlayer), "score", [TextKeys.SCORE_TWO_PLAYERS + "|10|10"] },
+        { StartupSceneBuilder.SCENE_NAME, "loading", [TextKeys.LOADING] },
+        { HomeSceneBuilder.SCENE_NAME, "notice title", [DailyGiftButton.TITLE_KEY] },
+        { HomeSceneBuilder.SCENE_NAME, "notice", [DailyGiftButton.CLAIMED_KEY + "|" + DailyGiftButton.GIFT_COINS] },
+        { "leaderboard", "board status", [LeaderboardTextKeys.LOADING, LeaderboardTextKeys.EMPTY] },
+        { "leaderboard", "board mine", [LeaderboardTextKeys.NOT_RANKED, LeaderboardTextKeys.MINE + "|1000|1,234,567"] },
+        { "leaderboard", "name hint", [LeaderboardTextKeys.NAME_HINT, LeaderboardTextKeys.NAME_REFUSED] },
     };
 
     private const string SettingsPath = "/home/player/.local/share/arc-duel/settings.json";
@@ -56,16 +70,20 @@ public sealed class LabelFitTests
 
     [Theory]
     [MemberData(nameof(CodeTexts))]
-    public void TextsTheCodeFillsInFitTheirLabelInEveryLanguage(GameMode mode, string labelName, string[] keys)
+    public void TextsTheCodeFillsInFitTheirLabelInEveryLanguage(string screen, string labelName, string[] keys)
     {
-        using var scene = new GameSceneFixture(mode, waves: GameSceneFixture.OneEnemy1);
-        scene.Host.Step();
+        using var stage = new AppStage();
+        Open(stage, screen);
         var label = labelName switch
         {
             "notice title" => MsgDialog.instance.title,
             "notice" => MsgDialog.instance.content,
             "guide" => TutorialManager.instance.GuideText,
             "praise" => GloryTextManager.instance.sampler?.Text,
+            "loading" => stage.Runtime.FindFirstObjectOfType<KeshLoader>()?.loadingText,
+            "board status" => stage.Runtime.FindFirstObjectOfType<LeaderboardScreen>()?.BoardDialog?.Status,
+            "board mine" => stage.Runtime.FindFirstObjectOfType<LeaderboardScreen>()?.BoardDialog?.Mine,
+            "name hint" => stage.Runtime.FindFirstObjectOfType<LeaderboardScreen>()?.NameDialog?.Hint,
             _ => HUD1vs1.instance.score,
         };
         Assert.NotNull(label?.rectTransform);
@@ -76,7 +94,9 @@ public sealed class LabelFitTests
             manager.OnLanguageChanged(language);
             foreach (var key in keys)
             {
-                var problem = Check(label, manager.GetStringByKey(key), label.rectTransform.rect.size);
+                // The loading line grows up to three dots.
+                var text = manager.GetStringByKey(key) + (labelName == "loading" ? "..." : "");
+                var problem = Check(label, text, label.rectTransform.rect.size);
                 if (problem != null)
                 {
                     problems.Add($"{language} '{key}': {problem}");
@@ -84,7 +104,60 @@ public sealed class LabelFitTests
             }
         }
 
+        GameSession.End();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void EveryLanguageNameFitsItsChoiceBothInItsOwnLettersAndAsNamedInTheLanguageShown()
+    {
+        using var stage = new AppStage();
+        Open(stage, HomeSceneBuilder.SCENE_NAME);
+        var dialog = MenuSceneManager.instance!.optionDialog!;
+        var manager = LanguageManager.instance!;
+        var problems = new List<string>();
+        foreach (var shown in Enum.GetValues<LanguageType>())
+        {
+            manager.OnLanguageChanged(shown);
+            for (var i = 0; i < dialog.languageNames.Length; i++)
+            {
+                var label = dialog.languageNames[i]!;
+                var box = label.rectTransform!.rect.size;
+                label.language = dialog.languageTags[i];
+                var own = Check(label, dialog.nativeNames[i], box);
+                label.language = null;
+                var key = OptionDialog.LANGUAGE_NAME_KEY + (LanguageType)i;
+                var named = Check(label, manager.GetStringByKey(key), box);
+                problems.AddRange(new[] { own == null ? null : $"{(LanguageType)i}'s own name: {own}", named == null ? null : $"{shown} '{key}': {named}" }.OfType<string>());
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    /// <summary>Loads a screen of <see cref="Screens"/> and runs its first frame.</summary>
+    internal static void Open(AppStage stage, string screen)
+    {
+        if (Enum.TryParse<GameMode>(screen, out var mode))
+        {
+            GameController.gameMode = mode;
+            GameSession.Reset(mode, 1, stage.Settings.Store, WaveGameData.Create(GameSceneFixture.OneEnemy1));
+            stage.Load(GameSceneBuilder.SCENE_NAME);
+        }
+        else if (screen == "leaderboard")
+        {
+            var canvas = new GameObject("Canvas", null, uiTransform: true).AddComponent<Canvas>();
+            SceneParts.Stretch("LanguageManager", canvas.transform).gameObject.AddComponent<LanguageManager>();
+            LeaderboardParts.Build((RectTransform)canvas.transform);
+        }
+        else
+        {
+            // The menu with its rating prompt, which only some platforms show.
+            stage.Runtime.Scenes.Register(HomeSceneBuilder.SCENE_NAME, static () => HomeSceneBuilder.Build(withRating: true));
+            stage.Load(screen);
+        }
+
+        stage.Host.Step();
     }
 
     /// <summary>Every localized label of the scene, inactive ones too.</summary>
@@ -130,7 +203,7 @@ public sealed class LabelFitTests
     internal static string? Check(Text label, string text, Vec2 box)
     {
         var drawer = Drawer.Value;
-        drawer.Fonts.SelectLanguage(Text.Language);
+        drawer.Fonts.SelectLanguage(label.language ?? Text.Language);
         foreach (var scale in Scales)
         {
             var block = drawer.Measure(text, label.fontSize * scale, box.X * scale, box.Y * scale, label.wrap, label.bestFit, label.lineSpacing * TextDrawer.LineSpacing);

@@ -29,6 +29,7 @@ public partial class LanguageFilesTests
     public void EveryKeyTheScenesAndTheCodeUseIsInEveryLanguageFile()
     {
         var used = new SortedSet<string>(TextKeys.All()) { MsgDialog.OK_KEY, MsgDialog.YES_KEY, DailyGiftButton.TITLE_KEY, DailyGiftButton.CLAIMED_KEY };
+        used.UnionWith(Codes.Select(code => OptionDialog.LANGUAGE_NAME_KEY + code));
         foreach (var mode in Enum.GetValues<GameMode>())
         {
             using var scene = new GameSceneFixture(mode, waves: """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""");
