@@ -50,6 +50,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         var windowHeight = (float)Rl.GetScreenHeight();
+        QuadBatch.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         Rl.ClearBackground(Bars);
         var registry = RenderRegistry.Of(_runtime);
@@ -60,11 +61,10 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _ui.Draw(registry, windowHeight);
+        QuadBatch.Flush();
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => QuadBatch.Unload();
 
     private void UpdateShake(Camera? camera)
     {

@@ -69,7 +69,7 @@ internal sealed class UiRenderer
 
         if (_clipping)
         {
-            Rl.EndScissorMode();
+            QuadBatch.EndScissor();
             _clipping = false;
         }
 
@@ -92,7 +92,7 @@ internal sealed class UiRenderer
         {
             if (_clipping)
             {
-                Rl.EndScissorMode();
+                QuadBatch.EndScissor();
                 _clipping = false;
             }
 
@@ -110,7 +110,7 @@ internal sealed class UiRenderer
         var x1 = item.ScreenOrigin.X + (item.Clip.xMax * item.ScreenScale);
         var top = _windowHeight - (item.ScreenOrigin.Y + (item.Clip.yMax * item.ScreenScale));
         var bottom = _windowHeight - (item.ScreenOrigin.Y + (item.Clip.yMin * item.ScreenScale));
-        Rl.BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(top), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(bottom - top));
+        QuadBatch.BeginScissor((int)MathF.Floor(x0), (int)MathF.Floor(top), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(bottom - top));
     }
 
     /// <summary>The element's corners in window pixels (y down): lower-left, upper-left, upper-right, lower-right.</summary>

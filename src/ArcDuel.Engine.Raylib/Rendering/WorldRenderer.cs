@@ -42,7 +42,7 @@ internal sealed class WorldRenderer
         var cut = left > 0 || top > 0 || width < Rl.GetScreenWidth() || height < (int)windowHeight;
         if (cut)
         {
-            Rl.BeginScissorMode(left, top, width, height);
+            QuadBatch.BeginScissor(left, top, width, height);
         }
 
         _list.Collect(registry);
@@ -75,7 +75,7 @@ internal sealed class WorldRenderer
 
         if (cut)
         {
-            Rl.EndScissorMode();
+            QuadBatch.EndScissor();
         }
     }
 

@@ -14,7 +14,6 @@ public sealed class TextDrawer
 
     private const int KeepFrames = 120;
     private const int MaxRuns = 1024;
-    private const int QuadsPerBatchCheck = 256;
 
     private readonly FontSet _fonts;
     private readonly List<(int Start, int End, float Width)> _lines = new(16);
@@ -162,40 +161,22 @@ public sealed class TextDrawer
         }
     }
 
-    /// <summary>The run's quads at the box corner (x, y), straight into the library's batch with one texture and colour.</summary>
+    /// <summary>The run's quads at the box corner (x, y), straight into the quad batch with one texture and colour.</summary>
     private static void Emit(GlyphRun run, float x, float y, Raylib_cs.Color color)
     {
         var quads = run.Quads;
         var recording = Rendering.DrawRecording.Current;
-        for (var first = 0; first < run.Count; first += QuadsPerBatchCheck)
+        var texture = run.Font.TextureId;
+        var packed = Rendering.QuadBatch.Pack(color);
+        for (var i = 0; i < run.Count; i++)
         {
-            var last = Math.Min(run.Count, first + QuadsPerBatchCheck);
-            Rlgl.CheckRenderBatchLimit(4 * (last - first));
-            Rlgl.SetTexture(run.Font.TextureId);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.Normal3f(0f, 0f, 1f);
-            for (var i = first; i < last; i++)
-            {
-                ref readonly var q = ref quads[i];
-                var penX = MathF.Round(x + q.PenX);
-                var penY = MathF.Round(y + q.PenY);
-                recording?.Glyphs.Add(new(run.Font.Font, q.Codepoint, new Vec2(penX, penY), run.Size, color));
-                var left = penX + q.OffsetX;
-                var top = penY + q.OffsetY;
-                var right = left + q.Width;
-                var bottom = top + q.Height;
-                Rlgl.TexCoord2f(q.U0, q.V0);
-                Rlgl.Vertex2f(left, top);
-                Rlgl.TexCoord2f(q.U0, q.V1);
-                Rlgl.Vertex2f(left, bottom);
-                Rlgl.TexCoord2f(q.U1, q.V1);
-                Rlgl.Vertex2f(right, bottom);
-                Rlgl.TexCoord2f(q.U1, q.V0);
-                Rlgl.Vertex2f(right, top);
-            }
-
-            Rlgl.End();
+            ref readonly var q = ref quads[i];
+            var penX = MathF.Round(x + q.PenX);
+            var penY = MathF.Round(y + q.PenY);
+            recording?.Glyphs.Add(new(run.Font.Font, q.Codepoint, new Vec2(penX, penY), run.Size, color));
+            var left = penX + q.OffsetX;
+            var top = penY + q.OffsetY;
+            Rendering.QuadBatch.Glyph(texture, left, top, left + q.Width, top + q.Height, q.U0, q.V0, q.U1, q.V1, packed);
         }
     }
 
