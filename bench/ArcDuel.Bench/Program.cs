@@ -1,7 +1,7 @@
 using ArcDuel.Bench;
 
 var which = args.Length > 0 ? args[0] : "all";
-if (DesktopBench.RunChild(which))
+if (DesktopBench.RunChild(which) || GameBench.RunChild(which))
 {
     return 0;
 }
@@ -20,13 +20,15 @@ switch (which)
     case "leaderboard":
         LeaderboardBench.Run();
         break;
+    case "game":
+        return GameBench.Run(args);
     case "all":
         EngineBench.Run();
         PhysicsBench.Run();
         DesktopBench.Run();
         break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, desktop, leaderboard, all.");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: game, engine, physics, desktop, leaderboard, all.");
         return 1;
 }
 

@@ -35,6 +35,8 @@ public sealed class DesktopHost : IDisposable
     private Task? _warmUp;
     private long _showStart;
     private double _lastFrameTime;
+    private long _lastFrameStart;
+    private long _firstFrameStart;
 
     public DesktopHost(DesktopHostOptions options, EngineRuntime? runtime = null)
     {
@@ -66,6 +68,12 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Seconds from the host's creation to the first frame shown.</summary>
     public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>The wall-clock time the first frame was shown (UTC); measurements of a start from outside the process compare with it.</summary>
+    public DateTime FirstFrameShownUtc { get; private set; }
+
+    /// <summary>The intervals between the frames shown so far.</summary>
+    public FrameTimeHistogram FrameTimes { get; } = new();
 
     public int FramesRun { get; private set; }
 
@@ -176,6 +184,17 @@ public sealed class DesktopHost : IDisposable
         var dt = firstFrame ? 1f / Math.Max(1, Runtime.Time.targetFrameRate) : (float)Math.Clamp(now - _lastFrameTime, 0.0, MaxFrameSeconds);
         _lastFrameTime = now;
         var frameStart = Stopwatch.GetTimestamp();
+        if (firstFrame)
+        {
+            _firstFrameStart = frameStart;
+        }
+        else
+        {
+            var afterFirstSecond = Stopwatch.GetElapsedTime(_firstFrameStart, _lastFrameStart).TotalSeconds >= 1.0;
+            FrameTimes.Add(Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds, afterFirstSecond);
+        }
+
+        _lastFrameStart = frameStart;
 
         UpdateScreenSize();
         HandleShellKeys();
@@ -198,6 +217,7 @@ public sealed class DesktopHost : IDisposable
         if (firstFrame)
         {
             FirstFrameSeconds = _clock.Elapsed.TotalSeconds;
+            FirstFrameShownUtc = DateTime.UtcNow;
         }
 
         if (_options.Frames > 0 && FramesRun >= _options.Frames)

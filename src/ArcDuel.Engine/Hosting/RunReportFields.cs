@@ -21,13 +21,22 @@ public sealed class RunReportFields
 
     public void Add(string name, string value) => AddValue(name, value);
 
+    /// <summary>A list of numbers, written as a JSON array.</summary>
+    public void Add(string name, IReadOnlyList<double> values) => AddValue(name, values.ToArray());
+
+    /// <summary>A list of whole numbers (counts), written as a JSON array.</summary>
+    public void Add(string name, IReadOnlyList<long> values) => AddValue(name, values.ToArray());
+
     public bool Contains(string name) => IndexOf(name) >= 0;
 
     /// <summary>The value of a field as the report writes it (invariant culture), or null.</summary>
     public string? Text(string name)
     {
         var i = IndexOf(name);
-        return i < 0 ? null : Convert.ToString(_fields[i].Value, CultureInfo.InvariantCulture);
+        return i < 0 ? null
+            : _fields[i].Value is double[] list ? string.Join(",", list.Select(v => v.ToString(CultureInfo.InvariantCulture)))
+            : _fields[i].Value is long[] counts ? string.Join(",", counts)
+            : Convert.ToString(_fields[i].Value, CultureInfo.InvariantCulture);
     }
 
     public void WriteTo(Stream stream)
@@ -43,6 +52,24 @@ public sealed class RunReportFields
                     break;
                 case double real:
                     json.WriteNumber(name, real);
+                    break;
+                case double[] list:
+                    json.WriteStartArray(name);
+                    foreach (var item in list)
+                    {
+                        json.WriteNumberValue(item);
+                    }
+
+                    json.WriteEndArray();
+                    break;
+                case long[] counts:
+                    json.WriteStartArray(name);
+                    foreach (var item in counts)
+                    {
+                        json.WriteNumberValue(item);
+                    }
+
+                    json.WriteEndArray();
                     break;
                 default:
                     json.WriteString(name, (string)value);

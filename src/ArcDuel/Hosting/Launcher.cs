@@ -104,6 +104,7 @@ public static class Launcher
             Frames = options.Frames,
             InputScriptPath = extras.InputScriptPath,
             TouchLogPath = extras.TouchLogPath,
+            Uncapped = extras.Uncapped,
         };
 
         var started = DateTime.UtcNow;
@@ -113,7 +114,7 @@ public static class Launcher
         host.Runtime.Scenes.LoadNow(first);
         host.Run();
         var code = ExitCodes.Success;
-        if (!RunReport.Write(options.ReportPath, host.Runtime, host.FramesRun, DateTime.UtcNow - started, "desktop"))
+        if (!RunReport.Write(options.ReportPath, host.Runtime, host.FramesRun, DateTime.UtcNow - started, "desktop", fields => DesktopReport.AddFields(fields, host)))
         {
             code = ExitCodes.OutputFailed;
         }

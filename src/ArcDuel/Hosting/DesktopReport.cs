@@ -1,0 +1,27 @@
+using System.Globalization;
+using ArcDuel.Engine.Hosting;
+using ArcDuel.Engine.Raylib.Desktop;
+
+namespace ArcDuel.Hosting;
+
+/// <summary>The window's fields of the run report: when the first frame showed, how evenly frames followed, and sprite rasters drawn during play.</summary>
+internal static class DesktopReport
+{
+    public static void AddFields(RunReportFields fields, DesktopHost host)
+    {
+        fields.Add("firstFrameSeconds", Math.Round(host.FirstFrameSeconds, 4));
+        if (host.FramesRun > 0)
+        {
+            fields.Add("firstFrameShownAt", host.FirstFrameShownUtc.ToString("O", CultureInfo.InvariantCulture));
+        }
+
+        var times = host.FrameTimes;
+        fields.Add("frameIntervalP50Ms", Math.Round(times.Percentile(0.5), 2));
+        fields.Add("frameIntervalP99Ms", Math.Round(times.Percentile(0.99), 2));
+        fields.Add("frameIntervalMaxMs", Math.Round(times.MaxMs, 2));
+        fields.Add("frameIntervalMaxAfterFirstSecondMs", Math.Round(times.MaxAfterFirstSecondMs, 2));
+        fields.Add("framesOver33MsAfterFirstSecond", times.HitchesAfterFirstSecond);
+        fields.Add("frameIntervalHistogramEdgesMs", FrameTimeHistogram.ReportEdgesMs);
+        fields.Add("frameIntervalHistogram", times.ReportCounts());
+    }
+}
