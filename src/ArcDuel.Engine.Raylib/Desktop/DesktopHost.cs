@@ -72,6 +72,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The wall-clock time the first frame was shown (UTC); measurements of a start from outside the process compare with it.</summary>
     public DateTime FirstFrameShownUtc { get; private set; }
 
+    /// <summary>Sprites rasterized on the main thread before the first second of frames was over; -1 while it is not.</summary>
+    public int MainThreadRastersInFirstSecond { get; private set; } = -1;
+
     /// <summary>The intervals between the frames shown so far.</summary>
     public FrameTimeHistogram FrameTimes { get; } = new();
 
@@ -192,6 +195,10 @@ public sealed class DesktopHost : IDisposable
         {
             var afterFirstSecond = Stopwatch.GetElapsedTime(_firstFrameStart, _lastFrameStart).TotalSeconds >= 1.0;
             FrameTimes.Add(Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds, afterFirstSecond);
+            if (afterFirstSecond && MainThreadRastersInFirstSecond < 0)
+            {
+                MainThreadRastersInFirstSecond = Atlas?.MainThreadRasterCount ?? 0;
+            }
         }
 
         _lastFrameStart = frameStart;

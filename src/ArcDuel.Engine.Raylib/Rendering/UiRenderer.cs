@@ -142,7 +142,7 @@ internal sealed class UiRenderer
         if (image.sprite != null)
         {
             var raster = _atlas.Get(image.sprite, ShownScale(item, image.sprite));
-            if (raster?.Page == null)
+            if (raster == null)
             {
                 return;
             }

@@ -102,18 +102,14 @@ internal sealed class WorldRenderer
             case RenderItemKind.Sprite:
                 var renderer = item.SpriteRenderer!;
                 var sprite = renderer.sprite!;
-                var size = renderer.DrawSize;
-                var scale = renderer.transform.lossyScale;
-                var shownWidth = MathF.Abs(size.X * scale.X) * view.PixelsPerUnit;
-                var shownHeight = MathF.Abs(size.Y * scale.Y) * view.PixelsPerUnit;
-                _scales[index] = MathF.Max(shownWidth / sprite.PixelWidth, shownHeight / sprite.PixelHeight);
+                _scales[index] = SceneSprites.WorldScale(renderer, sprite, view.PixelsPerUnit);
                 _atlas.Request(sprite, _scales[index]);
                 break;
             case RenderItemKind.Particles:
                 var emitter = item.Emitter!;
                 if (emitter.sprite != null)
                 {
-                    _scales[index] = MathF.Max(emitter.startSize, emitter.endSize) * view.PixelsPerUnit / emitter.sprite.PixelWidth;
+                    _scales[index] = SceneSprites.ParticleScale(emitter, emitter.sprite, view.PixelsPerUnit);
                     _atlas.Request(emitter.sprite, _scales[index]);
                 }
 
@@ -136,7 +132,7 @@ internal sealed class WorldRenderer
         {
             var raster = _atlas.Get(sprite, _scales[index]);
             _rasters[index] = raster;
-            _textures[index] = raster?.Page?.TextureId ?? 0;
+            _textures[index] = raster?.Page.TextureId ?? 0;
         }
     }
 
@@ -193,7 +189,7 @@ internal sealed class WorldRenderer
 
     private static void DrawSprite(SpriteRenderer renderer, SpriteRaster? raster, in WorldView view)
     {
-        if (raster?.Page == null || renderer.color.a <= 0f)
+        if (raster == null || renderer.color.a <= 0f)
         {
             return;
         }
@@ -243,9 +239,9 @@ internal sealed class WorldRenderer
 
     private void DrawParticles(ParticleEmitter emitter, SpriteRaster? raster, in WorldView view)
     {
-        var texture = raster?.Page?.Texture ?? _atlas.WhiteTexture;
-        var source = raster?.Page != null ? raster.Source : _atlas.DiscSource;
-        if (emitter.sprite != null && raster?.Page == null)
+        var texture = raster?.Page.Texture ?? _atlas.WhiteTexture;
+        var source = raster != null ? raster.Source : _atlas.DiscSource;
+        if (emitter.sprite != null && raster == null)
         {
             return;
         }

@@ -4,7 +4,7 @@ using ArcDuel.Engine.Raylib.Desktop;
 
 namespace ArcDuel.Hosting;
 
-/// <summary>The window's fields of the run report: when the first frame showed, how evenly frames followed, and sprite rasters drawn during play.</summary>
+/// <summary>The window's fields of the run report: when the first frame showed, how evenly frames followed, and the sprite rasters drawn (on the main thread after the first second: hitches).</summary>
 internal static class DesktopReport
 {
     public static void AddFields(RunReportFields fields, DesktopHost host)
@@ -23,5 +23,14 @@ internal static class DesktopReport
         fields.Add("framesOver33MsAfterFirstSecond", times.HitchesAfterFirstSecond);
         fields.Add("frameIntervalHistogramEdgesMs", FrameTimeHistogram.ReportEdgesMs);
         fields.Add("frameIntervalHistogram", times.ReportCounts());
+        if (host.Atlas is { } atlas)
+        {
+            fields.Add("spriteRasters", atlas.RasterCount);
+            fields.Add("spriteRastersInBackground", atlas.BackgroundRasterCount);
+            fields.Add("spriteRastersOnMainThread", atlas.MainThreadRasterCount);
+            var inFirstSecond = host.MainThreadRastersInFirstSecond < 0 ? atlas.MainThreadRasterCount : host.MainThreadRastersInFirstSecond;
+            fields.Add("spriteRastersAfterFirstSecond", atlas.MainThreadRasterCount - inFirstSecond);
+            fields.Add("spriteRastersEvicted", atlas.EvictedCount);
+        }
     }
 }
