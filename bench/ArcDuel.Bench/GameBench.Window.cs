@@ -132,9 +132,7 @@ public static partial class GameBench
             var gcBefore = GC.CollectionCount(0);
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var physicsBefore = meter?.StepBytes ?? 0;
-            QuadBatch.UploadTicks = QuadBatch.DrawTicks = 0;
             host.RunFrames(WindowFramesPerRound);
-            Console.WriteLine($"upload {QuadBatch.UploadTicks * 1000.0 / Stopwatch.Frequency / WindowFramesPerRound:0.000} ms draw {QuadBatch.DrawTicks * 1000.0 / Stopwatch.Frequency / WindowFramesPerRound:0.000} ms");
             bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             physicsBytes += (meter?.StepBytes ?? 0) - physicsBefore;
             gen0 += GC.CollectionCount(0) - gcBefore;

@@ -36,9 +36,8 @@ public static partial class GameBench
         var figures = new List<GameFigure>();
         var extra = new SortedDictionary<string, double>(StringComparer.Ordinal);
 
-        if (Environment.GetEnvironmentVariable("ONLYWINDOW") == null) figures.Add(MeasurePhysics(options, extra));
+        figures.Add(MeasurePhysics(options, extra));
         figures.AddRange(MeasureWindow(options, extra));
-        if (Environment.GetEnvironmentVariable("ONLYWINDOW") != null) { Print(figures); return 0; }
         figures.AddRange(MeasureStarts(options, release, build, extra));
         figures.AddRange(MeasurePaced(options, release, build, extra));
         figures.Add(MeasureHeadless(options, release, build, extra));

@@ -21,7 +21,6 @@ internal static unsafe class QuadBatch
     // Inside the library's 2D depth range (its projection keeps eye-space z from -1 to 0).
     private const float Depth = -0.5f;
 
-    public static long UploadTicks, DrawTicks;
     private static Vertex* _vertices;
     private static uint _vao;
     private static uint _vbo;
@@ -147,11 +146,9 @@ internal static unsafe class QuadBatch
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], white, (int)ShaderUniformDataType.Vec4, 1);
         var unit = 0;
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapDiffuse], &unit, (int)ShaderUniformDataType.Int, 1);
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.EnableVertexArray(_vao);
         var vertexBytes = sizeof(Vertex) * VerticesPerQuad;
         Rlgl.UpdateVertexBuffer(_vbo, _vertices + (_flushed * VerticesPerQuad), (_count - _flushed) * vertexBytes, _flushed * vertexBytes);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.ActiveTextureSlot(0);
         for (var i = 0; i < _runCount; i++)
         {
@@ -160,8 +157,6 @@ internal static unsafe class QuadBatch
             Rlgl.DrawVertexArrayElements(run.First * IndicesPerQuad, run.Count * IndicesPerQuad, null);
         }
 
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        UploadTicks += t1 - t0; DrawTicks += t2 - t1;
         DrawCallsThisFrame += _runCount;
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();

@@ -46,7 +46,7 @@ internal sealed class UiRenderer
             ref readonly var item = ref items[i];
             if (item.Graphic is Image { sprite: { } sprite })
             {
-                _atlas.Request(sprite, ShownScale(item, sprite));
+                _atlas.Request(sprite, ShownScale(item, sprite), WorldRenderer.CanWait(item.Color.a));
             }
         }
 
@@ -141,7 +141,7 @@ internal sealed class UiRenderer
         Rectangle source;
         if (image.sprite != null)
         {
-            var raster = _atlas.Get(image.sprite, ShownScale(item, image.sprite));
+            var raster = _atlas.Get(image.sprite, ShownScale(item, image.sprite), WorldRenderer.CanWait(item.Color.a));
             if (raster == null)
             {
                 return;
@@ -270,10 +270,16 @@ internal sealed class UiRenderer
         var spacing = label.lineSpacing * TextDrawer.LineSpacing;
         var width = maxX - minX;
         var fade = item.GroupAlpha * label.stateTint.a;
+        if (_text.Layout(label.text, width, height, size, horizontal, vertical, label.wrap, spacing) is not { } run)
+        {
+            return;
+        }
+
+        // One layout for the shadow, the outline's four passes and the face.
         if (label.shadow)
         {
             var offset = MathF.Max(1f, size * 0.06f);
-            _text.Draw(label.text, minX + offset, minY + offset, width, height, size, horizontal, vertical, label.shadowColor.ToNative(fade), label.wrap, spacing);
+            DrawPass(run, minX + offset, minY + offset, size, label.shadowColor.ToNative(fade));
         }
 
         if (label.outline)
@@ -284,12 +290,20 @@ internal sealed class UiRenderer
             {
                 for (var dy = -1; dy <= 1; dy += 2)
                 {
-                    _text.Draw(label.text, minX + (dx * o), minY + (dy * o), width, height, size, horizontal, vertical, outline, label.wrap, spacing);
+                    DrawPass(run, minX + (dx * o), minY + (dy * o), size, outline);
                 }
             }
         }
 
-        _text.Draw(label.text, minX, minY, width, height, size, horizontal, vertical, color.ToNative(), label.wrap, spacing);
+        DrawPass(run, minX, minY, size, color.ToNative());
+    }
+
+    private static void DrawPass(GlyphRun run, float x, float y, float size, Raylib_cs.Color color)
+    {
+        if (color.A != 0)
+        {
+            TextDrawer.Draw(run, x, y, size, color);
+        }
     }
 
     private static (TextAlign Horizontal, TextAlign Vertical) Split(TextAnchor anchor) => anchor switch

@@ -12,6 +12,9 @@ namespace ArcDuel.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class WorldRenderer
 {
+    // Below this opacity a picture with no raster yet is left out rather than drawn at once.
+    private const float FadingIn = 0.25f;
+
     private readonly SpriteAtlas _atlas;
     private readonly RenderList _list = new();
     private uint[] _textures = new uint[256];
@@ -60,6 +63,7 @@ internal sealed class WorldRenderer
             Prepare(items[i], i);
         }
 
+
         var start = 0;
         while (start < items.Length)
         {
@@ -78,6 +82,9 @@ internal sealed class WorldRenderer
             QuadBatch.EndScissor();
         }
     }
+
+    /// <summary>A picture only just fading in is not worth a hitch: it shows once a worker has drawn it.</summary>
+    internal static bool CanWait(float alpha) => alpha >= FadingIn;
 
     /// <summary>The first pixel whose centre lies at or after an edge (a quad drawn from that edge starts there).</summary>
     private static int FirstPixelAtOrAfter(float edge) => (int)MathF.Ceiling(edge - 0.5f);
@@ -103,7 +110,7 @@ internal sealed class WorldRenderer
                 var renderer = item.SpriteRenderer!;
                 var sprite = renderer.sprite!;
                 _scales[index] = SceneSprites.WorldScale(renderer, sprite, view.PixelsPerUnit);
-                _atlas.Request(sprite, _scales[index]);
+                _atlas.Request(sprite, _scales[index], CanWait(renderer.color.a));
                 break;
             case RenderItemKind.Particles:
                 var emitter = item.Emitter!;
@@ -130,7 +137,7 @@ internal sealed class WorldRenderer
         };
         if (sprite != null)
         {
-            var raster = _atlas.Get(sprite, _scales[index]);
+            var raster = _atlas.Get(sprite, _scales[index], item.Kind != RenderItemKind.Sprite || CanWait(item.SpriteRenderer!.color.a));
             _rasters[index] = raster;
             _textures[index] = raster?.Page.TextureId ?? 0;
         }

@@ -126,7 +126,8 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>Notes that <paramref name="sprite"/> is about to be drawn at <paramref name="pixelsPerUnit"/> screen pixels per SVG unit.</summary>
-    internal void Request(Sprite sprite, float pixelsPerUnit)
+    /// <param name="canWait">False for a picture barely visible yet (fading in): it is left out until a worker has drawn it.</param>
+    internal void Request(Sprite sprite, float pixelsPerUnit, bool canWait = true)
     {
         var file = Handle(sprite);
         if (file.Failed || file.Requested)
@@ -138,6 +139,12 @@ public sealed class SpriteAtlas : IDisposable
         if (file.HasAnyRaster)
         {
             Choose(file, step);
+            return;
+        }
+
+        if (!canWait)
+        {
+            Enqueue(file, step);
             return;
         }
 
@@ -153,13 +160,7 @@ public sealed class SpriteAtlas : IDisposable
             return;
         }
 
-        var results = new Finished[_requests.Count];
-        Parallel.For(0, _requests.Count, i =>
-        {
-            var (file, step) = _requests[i];
-            results[i] = Produce(file, step);
-        });
-
+        var results = ProduceRequested();
         for (var i = 0; i < _requests.Count; i++)
         {
             var (file, step) = _requests[i];
@@ -177,9 +178,9 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>
     /// The region to draw <paramref name="sprite"/> with when each SVG unit covers <paramref name="pixelsPerUnit"/>
     /// screen pixels: its raster at that step, or the nearest one while the step is made; rasterized at once only when
-    /// the file has none. Null when it cannot be drawn (logged once).
+    /// the file has none (unless <paramref name="canWait"/> is false). Null when it cannot be drawn (logged once) or is not ready.
     /// </summary>
-    internal SpriteRaster? Get(Sprite sprite, float pixelsPerUnit)
+    internal SpriteRaster? Get(Sprite sprite, float pixelsPerUnit, bool canWait = true)
     {
         var file = Handle(sprite);
         if (file.Failed)
@@ -188,6 +189,12 @@ public sealed class SpriteAtlas : IDisposable
         }
 
         var step = StepOf(pixelsPerUnit);
+        if (!file.HasAnyRaster && !canWait)
+        {
+            Enqueue(file, step);
+            return null;
+        }
+
         if (!file.HasAnyRaster)
         {
             var made = Produce(file, step);
@@ -205,6 +212,19 @@ public sealed class SpriteAtlas : IDisposable
         }
 
         return raster;
+    }
+
+    // Apart from the caller so the closure is only made on frames that have requests.
+    private Finished[] ProduceRequested()
+    {
+        var results = new Finished[_requests.Count];
+        Parallel.For(0, _requests.Count, i =>
+        {
+            var (file, step) = _requests[i];
+            results[i] = Produce(file, step);
+        });
+
+        return results;
     }
 
     public void Dispose()
