@@ -39,6 +39,7 @@ internal sealed class UiRenderer
     {
         _windowHeight = windowHeight;
         _list.Collect(registry);
+        EventSystem.current?.ShareDrawnList(_list);
         var items = _list.Items;
         LastItemCount = items.Length;
         for (var i = 0; i < items.Length; i++)
