@@ -66,6 +66,12 @@ public sealed class DesktopHost : IDisposable
 
     public SceneRenderer? Renderer { get; private set; }
 
+    /// <summary>Seconds <see cref="Open"/> took (window, audio device, fonts).</summary>
+    public double OpenSeconds { get; private set; }
+
+    /// <summary>Seconds the first frame took (engine frame, drawing with its sprites, showing).</summary>
+    public double FirstFrameCostSeconds { get; private set; }
+
     /// <summary>Seconds from the host's creation to the first frame shown.</summary>
     public double FirstFrameSeconds { get; private set; }
 
@@ -132,6 +138,7 @@ public sealed class DesktopHost : IDisposable
 
         UpdateScreenSize();
         _warmUp = warmUp;
+        OpenSeconds = _clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
@@ -223,6 +230,7 @@ public sealed class DesktopHost : IDisposable
             Stopwatch.GetElapsedTime(_showStart, frameEnd).TotalSeconds));
         if (firstFrame)
         {
+            FirstFrameCostSeconds = Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalSeconds;
             FirstFrameSeconds = _clock.Elapsed.TotalSeconds;
             FirstFrameShownUtc = DateTime.UtcNow;
         }

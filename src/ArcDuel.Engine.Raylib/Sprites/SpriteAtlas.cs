@@ -393,9 +393,12 @@ public sealed class SpriteAtlas : IDisposable
             }
 
             var pixels = file.Failed ? null : TryRasterize(file, width, height);
-            if (pixels != null)
+            if (pixels != null && _cache != null)
             {
-                _cache?.Write(file.FilePath!, width + (2 * Border), height + (2 * Border), pixels);
+                // Written meanwhile: the pixels are only read from here on, and a frame waiting on them need not wait for the disk.
+                var cache = _cache;
+                var path = file.FilePath!;
+                _ = Task.Run(() => cache.Write(path, width + (2 * Border), height + (2 * Border), pixels));
             }
 
             return new Finished(file, step, pixels, width, height, scale);

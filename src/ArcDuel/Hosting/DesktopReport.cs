@@ -7,9 +7,14 @@ namespace ArcDuel.Hosting;
 /// <summary>The window's fields of the run report: when the first frame showed, how evenly frames followed, and the sprite rasters drawn (on the main thread after the first second: hitches).</summary>
 internal static class DesktopReport
 {
-    public static void AddFields(RunReportFields fields, DesktopHost host)
+    public static void AddFields(RunReportFields fields, DesktopHost host, double sceneBuildSeconds)
     {
         fields.Add("firstFrameSeconds", Math.Round(host.FirstFrameSeconds, 4));
+
+        // Where the start went: opening the window, audio and fonts; building the first scene; its first frame.
+        fields.Add("openSeconds", Math.Round(host.OpenSeconds, 4));
+        fields.Add("sceneBuildSeconds", Math.Round(sceneBuildSeconds, 4));
+        fields.Add("firstFrameCostSeconds", Math.Round(host.FirstFrameCostSeconds, 4));
         if (host.FramesRun > 0)
         {
             fields.Add("firstFrameShownAt", host.FirstFrameShownUtc.ToString("O", CultureInfo.InvariantCulture));
