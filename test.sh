@@ -11,12 +11,21 @@ dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need_apt+=(libgl1-mesa-dri)
 command -v xdotool >/dev/null 2>&1 || need_apt+=(xdotool)
 ldconfig -p 2>/dev/null | grep -q 'libasound\.so\.2' || need_apt+=(libasound2)
 ls -d /usr/lib/postgresql/*/bin >/dev/null 2>&1 || need_apt+=(postgresql)
-if [ ${#need_apt[@]} -gt 0 ]; then
-  echo "Installing: ${need_apt[*]}"
+# Japanese, Korean and Chinese texts need a CJK font: Noto CJK (it has the bold the game draws with), else Droid.
+need_cjk=0
+fc-list :lang=ja 2>/dev/null | grep -q . || need_cjk=1
+if [ ${#need_apt[@]} -gt 0 ] || [ $need_cjk -eq 1 ]; then
+  echo "Installing: ${need_apt[*]}$([ $need_cjk -eq 1 ] && echo ' a CJK font')"
   SUDO=""
   [ "$(id -u)" -ne 0 ] && SUDO="sudo"
+  apt_install() { $SUDO env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "$@" >/dev/null 2>&1; }
   $SUDO env DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null 2>&1 || true
-  $SUDO env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need_apt[@]}" >/dev/null 2>&1 || echo "warning: apt-get install failed for ${need_apt[*]}"
+  if [ ${#need_apt[@]} -gt 0 ]; then
+    apt_install "${need_apt[@]}" || echo "warning: apt-get install failed for ${need_apt[*]}"
+  fi
+  if [ $need_cjk -eq 1 ]; then
+    apt_install fonts-noto-cjk || apt_install fonts-droid-fallback || echo "warning: no CJK font could be installed"
+  fi
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1

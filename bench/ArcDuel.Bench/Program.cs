@@ -17,6 +17,9 @@ switch (which)
     case "desktop":
         DesktopBench.Run();
         break;
+    case "audio":
+        AudioBench.Run();
+        break;
     case "leaderboard":
         LeaderboardBench.Run();
         break;
@@ -25,10 +28,11 @@ switch (which)
     case "all":
         EngineBench.Run();
         PhysicsBench.Run();
+        AudioBench.Run();
         DesktopBench.Run();
         break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: game, engine, physics, desktop, leaderboard, all.");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: game, engine, physics, audio, desktop, leaderboard, all.");
         return 1;
 }
 

@@ -22,7 +22,7 @@ public sealed class DesktopInputSource : IInputSource
         (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftControl, Key.LeftControl),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.P, Key.P),
-        (KeyboardKey.M, Key.M),
+        (KeyboardKey.M, Key.M), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
     ];
 
     private readonly IPointerDevice _pointer;
@@ -87,6 +87,15 @@ public sealed class DesktopInputSource : IInputSource
         for (var i = 0; i < KeyMap.Length; i++)
         {
             frame.SetKey(KeyMap[i].Key, Rl.IsKeyDown(KeyMap[i].Native));
+        }
+
+        // Typed text for text fields; characters outside the basic plane are not used by the game's fonts.
+        for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
+        {
+            if (codepoint <= char.MaxValue && !char.IsSurrogate((char)codepoint))
+            {
+                frame.AddTyped((char)codepoint);
+            }
         }
 
         var pointer = _pointer.Sample();

@@ -16,6 +16,13 @@ namespace ArcDuel.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class UiRenderer
 {
+    private const float FocusRingGap = 6f;
+    private const float FocusRingWidth = 5f;
+    private const float FocusRimWidth = 2f;
+
+    private static readonly Mathematics.Color FocusRing = new(1f, 0.84f, 0.3f, 1f);
+    private static readonly Mathematics.Color FocusRim = new(0.17f, 0.13f, 0.2f, 1f);
+
     private readonly SpriteAtlas _atlas;
     private readonly TextDrawer _text;
     private readonly UIDrawList _list = new();
@@ -38,6 +45,7 @@ internal sealed class UiRenderer
     public void Draw(RenderRegistry registry, float windowHeight)
     {
         _windowHeight = windowHeight;
+        _text.Fonts.SelectLanguage(UiText.Language);
         _list.Collect(registry);
         EventSystem.current?.ShareDrawnList(_list);
         var items = _list.Items;
@@ -65,6 +73,11 @@ internal sealed class UiRenderer
                 case UiText label:
                     DrawText(label, item);
                     break;
+            }
+
+            if (item.Focused)
+            {
+                DrawFocusRing(item);
             }
         }
 
@@ -270,6 +283,10 @@ internal sealed class UiRenderer
         var (horizontal, vertical) = Split(label.alignment);
         var spacing = label.lineSpacing * TextDrawer.LineSpacing;
         var width = maxX - minX;
+        if (label.bestFit)
+        {
+            size = _text.FittedSize(label.text, size, width, height, label.wrap, spacing);
+        }
         var fade = item.GroupAlpha * label.stateTint.a;
         if (_text.Layout(label.text, width, height, size, horizontal, vertical, label.wrap, spacing) is not { } run)
         {
@@ -305,6 +322,34 @@ internal sealed class UiRenderer
         {
             TextDrawer.Draw(run, x, y, size, color);
         }
+    }
+
+    /// <summary>A gold ring with a dark rim just outside the focused control, so the keyboard's place shows on any background.</summary>
+    private void DrawFocusRing(in UIDrawItem item)
+    {
+        WindowCorners(item);
+        var alpha = item.GroupAlpha;
+        DrawFrame(item, FocusRingGap + FocusRingWidth + FocusRimWidth, FocusRingWidth + (2f * FocusRimWidth), FocusRim.ToNative(alpha));
+        DrawFrame(item, FocusRingGap + FocusRingWidth, FocusRingWidth, FocusRing.ToNative(alpha));
+    }
+
+    /// <summary>A frame around the element: its outer edge <paramref name="outset"/> canvas units outside, <paramref name="width"/> wide.</summary>
+    private void DrawFrame(in UIDrawItem item, float outset, float width, Raylib_cs.Color tint)
+    {
+        var w = MathF.Max(item.Size.X, 1f);
+        var h = MathF.Max(item.Size.Y, 1f);
+        var ox = outset / w;
+        var oy = outset / h;
+        var ix = (outset - width) / w;
+        var iy = (outset - width) / h;
+        var texture = _atlas.WhiteTexture;
+        var source = _atlas.WhiteSource;
+
+        // Top and bottom bars span the full outer width; the sides fill in between.
+        QuadBatch.Quad(texture, source, At(-ox, 1f + oy), At(-ox, 1f + iy), At(1f + ox, 1f + iy), At(1f + ox, 1f + oy), tint);
+        QuadBatch.Quad(texture, source, At(-ox, -iy), At(-ox, -oy), At(1f + ox, -oy), At(1f + ox, -iy), tint);
+        QuadBatch.Quad(texture, source, At(-ox, 1f + iy), At(-ox, -iy), At(-ix, -iy), At(-ix, 1f + iy), tint);
+        QuadBatch.Quad(texture, source, At(1f + ix, 1f + iy), At(1f + ix, -iy), At(1f + ox, -iy), At(1f + ox, 1f + iy), tint);
     }
 
     private static (TextAlign Horizontal, TextAlign Vertical) Split(TextAnchor anchor) => anchor switch

@@ -10,7 +10,7 @@ namespace ArcDuel.Engine.Raylib.Text;
 /// structure check or gives no glyphs is skipped with one log line. With none left, text uses the
 /// <see cref="BuiltInFont"/>, with one log line.
 /// </summary>
-public sealed unsafe class FontSet : IDisposable
+public sealed unsafe partial class FontSet : IDisposable
 {
     public const int LargeSize = 72;
     public const int SmallSize = 30;
@@ -26,6 +26,7 @@ public sealed unsafe class FontSet : IDisposable
         _large = large;
         _small = small;
         FilePath = file;
+        TakeMainFont();
     }
 
     /// <summary>The font file in use; null for the built-in fallback.</summary>
@@ -56,10 +57,11 @@ public sealed unsafe class FontSet : IDisposable
         return new FontSet(fallback, fallback, null);
     }
 
-    internal RasterFont Pick(float pixelSize) => pixelSize > SmallSize * 1.15f ? _large : _small;
+    internal RasterFont Pick(float pixelSize) => pixelSize > SmallSize * 1.15f ? _currentLarge ?? _large : _currentSmall ?? _small;
 
     public void Dispose()
     {
+        DisposeLanguages();
         _large.Unload();
         if (_small != _large)
         {
@@ -83,6 +85,8 @@ public sealed unsafe class FontSet : IDisposable
             var small = GlyphRaster.Rasterize(data, SmallSize, codepoints);
             if (large.Result != null && small != null)
             {
+                // Languages that need fonts of their own merge them with this one later.
+                RememberMainFont(assetsRoot, data, codepoints);
                 return (file, large.Result, small);
             }
 

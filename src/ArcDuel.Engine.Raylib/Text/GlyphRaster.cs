@@ -7,7 +7,7 @@ namespace ArcDuel.Engine.Raylib.Text;
 /// One font size rasterized into glyph images and an atlas image: the CPU half of loading a font, which needs no
 /// window and so runs while the window opens. <see cref="ToFont"/> then uploads the atlas (that needs the window).
 /// </summary>
-internal sealed unsafe class GlyphRaster
+internal sealed unsafe partial class GlyphRaster
 {
     // The library's own padding for TrueType glyphs, so glyphs draw exactly as a font it loaded itself.
     private const int Padding = 4;

@@ -9,7 +9,7 @@ namespace ArcDuel.Engine.Raylib.Text;
 /// shrinking with its box all do), so a frame only places the quads; runs not drawn for a while are dropped and their
 /// storage reused.
 /// </summary>
-public sealed class TextDrawer
+public sealed partial class TextDrawer
 {
     public const float LineSpacing = 1.15f;
 
@@ -127,6 +127,7 @@ public sealed class TextDrawer
 
     private GlyphRun RunFor(in RunKey key)
     {
+        // The key holds the font: a change of language that changes it finds another layout.
         if (_runs.TryGetValue(key, out var run))
         {
             return run;
@@ -199,8 +200,11 @@ public sealed class TextDrawer
         _lines.Clear();
         var lineStart = 0;
         var width = 0f;
-        var lastSpace = -1;
-        var widthAtSpace = 0f;
+
+        // The last place the line may end: at a space (the next line starts after it) or before a CJK letter.
+        var breakEnd = -1;
+        var breakResume = 0;
+        var widthAtBreak = 0f;
         for (var i = 0; i < text.Length; i++)
         {
             var at = i;
@@ -210,23 +214,30 @@ public sealed class TextDrawer
                 _lines.Add((lineStart, at, width));
                 lineStart = i + 1;
                 width = 0f;
-                lastSpace = -1;
+                breakEnd = -1;
                 continue;
             }
 
             var advance = font.Advance(codepoint, size);
             if (codepoint == ' ')
             {
-                lastSpace = at;
-                widthAtSpace = width;
+                (breakEnd, breakResume, widthAtBreak) = (at, at + 1, width);
+                width += advance;
+                continue;
             }
-            else if (width + advance > maxWidth && lastSpace > lineStart)
+
+            if (LineBreaks.MayBreakBefore(codepoint) && at > lineStart)
             {
-                // Break at the last space; the word carried over is measured again on the new line.
-                _lines.Add((lineStart, lastSpace, widthAtSpace));
-                lineStart = lastSpace + 1;
+                (breakEnd, breakResume, widthAtBreak) = (at, at, width);
+            }
+
+            if (width + advance > maxWidth && breakEnd > lineStart)
+            {
+                // The part carried over is measured again on the new line.
+                _lines.Add((lineStart, breakEnd, widthAtBreak));
+                lineStart = breakResume;
                 width = MeasureSpan(font, text, lineStart, at, size);
-                lastSpace = -1;
+                breakEnd = -1;
             }
 
             width += advance;

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace ArcDuel.Engine.Hosting;
 
 /// <summary>
-/// The fields of a run report in the order they are written: numbers and texts by name, one JSON object. The first
+/// The fields of a run report in the order they are written: numbers, texts and objects of counts by name, one JSON object. The first
 /// value given for a name is kept, so a section cannot change a field the host has already reported.
 /// </summary>
 public sealed class RunReportFields
@@ -21,6 +21,9 @@ public sealed class RunReportFields
 
     public void Add(string name, string value) => AddValue(name, value);
 
+    /// <summary>A field that is an object of counts by name, written in the order given.</summary>
+    public void Add(string name, IReadOnlyList<KeyValuePair<string, long>> counts) => AddValue(name, counts);
+
     /// <summary>A list of numbers, written as a JSON array.</summary>
     public void Add(string name, IReadOnlyList<double> values) => AddValue(name, values.ToArray());
 
@@ -33,10 +36,18 @@ public sealed class RunReportFields
     public string? Text(string name)
     {
         var i = IndexOf(name);
-        return i < 0 ? null
-            : _fields[i].Value is double[] list ? string.Join(",", list.Select(v => v.ToString(CultureInfo.InvariantCulture)))
-            : _fields[i].Value is long[] counts ? string.Join(",", counts)
-            : Convert.ToString(_fields[i].Value, CultureInfo.InvariantCulture);
+        if (i < 0)
+        {
+            return null;
+        }
+
+        return _fields[i].Value switch
+        {
+            IReadOnlyList<KeyValuePair<string, long>> counts => string.Join(",", counts.Select(c => c.Key + ":" + c.Value.ToString(CultureInfo.InvariantCulture))),
+            double[] list => string.Join(",", list.Select(v => v.ToString(CultureInfo.InvariantCulture))),
+            long[] wholes => string.Join(",", wholes),
+            var value => Convert.ToString(value, CultureInfo.InvariantCulture),
+        };
     }
 
     public void WriteTo(Stream stream)
@@ -52,6 +63,15 @@ public sealed class RunReportFields
                     break;
                 case double real:
                     json.WriteNumber(name, real);
+                    break;
+                case IReadOnlyList<KeyValuePair<string, long>> counts:
+                    json.WriteStartObject(name);
+                    foreach (var (key, count) in counts)
+                    {
+                        json.WriteNumber(key, count);
+                    }
+
+                    json.WriteEndObject();
                     break;
                 case double[] list:
                     json.WriteStartArray(name);

@@ -20,4 +20,6 @@ public enum Key
     F11,
     P,
     M,
+    LeftShift,
+    RightShift,
 }

@@ -10,12 +10,12 @@ namespace ArcDuel.Engine.UI;
 /// scrolls the list under the pointer, and the pointer's position gives the hover state. Hits go to the top-most
 /// raycast target (see <see cref="UIDrawList"/>). Only finger 0 (the mouse) presses controls unless
 /// <see cref="multiTouch"/>; every finger is tracked for <see cref="IsPointerOverUI(int)"/>. The game's own touch
-/// handling still sees all touches.
+/// handling still sees all touches. The keyboard part (focus, Enter, Space, Esc) is in EventSystem.Focus.cs.
 /// Hits are tested on the UI as it was last drawn when a renderer shares its draw list (<see cref="ShareDrawnList"/>),
 /// so a window builds the list once per frame; without one, the list is built at the start of a frame, and only on
 /// frames with a touch, a scroll or a pointer move (or a query).
 /// </summary>
-public sealed class EventSystem : IFrameSystem
+public sealed partial class EventSystem : IFrameSystem
 {
     private const int MaxPointers = 10;
 
@@ -94,12 +94,18 @@ public sealed class EventSystem : IFrameSystem
         _lastPointer = frame.PointerPosition;
 
         // A still pointer over a list that is not rebuilt hovers over the same control as before.
-        if (touches.Count == 0 && frame.Scroll == 0f && !pointerMoved && !HasFreshDrawnList())
+        if (touches.Count > 0 || frame.Scroll != 0f || pointerMoved || HasFreshDrawnList())
         {
-            return;
+            RoutePointer(frame);
         }
 
+        UpdateKeyboard(frame);
+    }
+
+    private void RoutePointer(InputFrame frame)
+    {
         EnsureCollected();
+        var touches = frame.Touches;
         for (var i = 0; i < touches.Count; i++)
         {
             Process(touches[i]);
@@ -129,6 +135,11 @@ public sealed class EventSystem : IFrameSystem
         if (ReferenceEquals(_hovered, selectable))
         {
             _hovered = null;
+        }
+
+        if (ReferenceEquals(_selected, selectable))
+        {
+            _selected = null;
         }
     }
 
@@ -248,6 +259,7 @@ public sealed class EventSystem : IFrameSystem
         {
             pointer.Press.IsPointerDown = true;
             pointer.Press.IsPressedOver = true;
+            FocusPressed(pointer.Press);
         }
     }
 

@@ -20,6 +20,18 @@ public abstract class Selectable : Behaviour
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Scale of the control and everything under it while hovered (about its centre; 1 leaves it as laid out).</summary>
+    public float highlightedScale = 1f;
+
+    /// <summary>Scale of the control and everything under it while pressed.</summary>
+    public float pressedScale = 1f;
+
+    /// <summary>Shift of the control and everything under it while pressed, in canvas units.</summary>
+    public Vec2 pressedOffset;
+
+    /// <summary>Alpha applied to the objects under the control while it is disabled (its target graphic has <see cref="disabledColor"/>).</summary>
+    public float disabledChildAlpha = 1f;
+
     internal int EventSystemSlot = -1;
 
     // The system it joined, so it leaves the same one even if another runtime became current meanwhile.
@@ -55,6 +67,12 @@ public abstract class Selectable : Behaviour
     /// <summary>Pressed and the pressing finger is still over the control.</summary>
     public bool IsPressedOver { get; internal set; }
 
+    /// <summary>The control has the keyboard focus (see <see cref="FocusScope"/>).</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Enter or Space went down on the focused control and has not come up.</summary>
+    public bool IsKeyPressed { get; internal set; }
+
     public SelectionState currentState
     {
         get
@@ -64,7 +82,7 @@ public abstract class Selectable : Behaviour
                 return SelectionState.Disabled;
             }
 
-            if (IsPointerDown && IsPressedOver)
+            if ((IsPointerDown && IsPressedOver) || IsKeyPressed)
             {
                 return SelectionState.Pressed;
             }
@@ -130,5 +148,15 @@ public abstract class Selectable : Behaviour
         IsHovered = false;
         IsPointerDown = false;
         IsPressedOver = false;
+        IsFocused = false;
+        IsKeyPressed = false;
     }
+
+    /// <summary>The scale and shift the current state gives the control's subtree when drawn.</summary>
+    internal (float Scale, Vec2 Offset) StateTransform() => currentState switch
+    {
+        SelectionState.Highlighted => (highlightedScale, Vec2.Zero),
+        SelectionState.Pressed => (pressedScale, pressedOffset),
+        _ => (1f, Vec2.Zero),
+    };
 }

@@ -39,8 +39,14 @@ public class Text : Graphic
     [SerializeField]
     private float _lineSpacing = 1f;
 
+    [SerializeField]
+    private bool _bestFit;
+
     /// <summary>Set by the backend to measure with the real font; null uses an estimate from the font size.</summary>
     public static TextWidthMeasure? Measure { get; set; }
+
+    /// <summary>Language tag of the texts shown ("en", "ja", "zh-tw", ...); the backend draws with a font that covers it.</summary>
+    public static string Language { get; set; } = "en";
 
     /// <summary>The shown text; null reads as empty. Lines break at '\n'.</summary>
     public string text
@@ -99,6 +105,16 @@ public class Text : Graphic
     {
         get => _wrap;
         set => _wrap = value;
+    }
+
+    /// <summary>
+    /// True: a text too long for its rectangle is drawn smaller until it fits (down to half its size), so a longer
+    /// translation shrinks instead of running out of its box.
+    /// </summary>
+    public bool bestFit
+    {
+        get => _bestFit;
+        set => _bestFit = value;
     }
 
     /// <summary>Line height as a multiple of the font size.</summary>

@@ -51,5 +51,8 @@ public struct UIDrawItem
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScreenScale;
 
+    /// <summary>The graphic is the target graphic of the control with the keyboard focus (the backend rings it).</summary>
+    public bool Focused;
+
     internal bool BlocksRaycasts;
 }

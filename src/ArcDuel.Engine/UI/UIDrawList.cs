@@ -116,6 +116,7 @@ public sealed class UIDrawList
         var rt = t as RectTransform;
         rt?.Prepare();
         var components = go.Components;
+        Selectable? control = null;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is CanvasGroup group && group.isActiveAndEnabled)
@@ -123,6 +124,15 @@ public sealed class UIDrawList
                 state.Alpha *= group.alpha;
                 state.BlocksRaycasts &= group.blocksRaycasts;
             }
+            else if (components[i] is Selectable selectable && selectable.isActiveAndEnabled)
+            {
+                control = selectable;
+            }
+        }
+
+        if (control != null && rt != null)
+        {
+            ApplyStateTransform(control, rt, ref state);
         }
 
         if (rt != null)
@@ -148,6 +158,7 @@ public sealed class UIDrawList
                             var color = graphic.color * graphic.stateTint;
                             color.a *= state.Alpha;
                             item.Color = color;
+                            item.Focused = control != null && control.IsFocused && ReferenceEquals(control.targetGraphic, graphic);
                             Add(item);
                         }
                     }
@@ -161,11 +172,33 @@ public sealed class UIDrawList
             }
         }
 
+        if (control != null && control.currentState == SelectionState.Disabled)
+        {
+            state.Alpha *= control.disabledChildAlpha;
+        }
+
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
             Visit(children[i], state);
         }
+    }
+
+    /// <summary>Scales the control's subtree about its centre and shifts it, as its hover or pressed state asks.</summary>
+    private static void ApplyStateTransform(Selectable control, RectTransform rt, ref VisitState state)
+    {
+        var (scale, offset) = control.StateTransform();
+        if (scale == 1f && offset == Vec2.Zero)
+        {
+            return;
+        }
+
+        var r = rt.rect;
+        var centre = Vector2.Transform(new Vec2(r.xMin + (r.width * 0.5f), r.yMin + (r.height * 0.5f)), rt.localToWorldMatrix * state.ToCanvas);
+        state.ToCanvas = state.ToCanvas
+            * Matrix4x4.CreateTranslation(-centre.X, -centre.Y, 0f)
+            * Matrix4x4.CreateScale(scale, scale, 1f)
+            * Matrix4x4.CreateTranslation(centre.X + offset.X, centre.Y + offset.Y, 0f);
     }
 
     private static UIDrawItem Geometry(RectTransform rt, in VisitState state)

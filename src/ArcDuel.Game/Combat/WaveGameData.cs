@@ -20,7 +20,14 @@ public sealed class WaveGameData
 
     private readonly JsonValue _node;
 
-    private WaveGameData(JsonValue node) => _node = node;
+    private WaveGameData(JsonValue node, WaveTableProblem problem = WaveTableProblem.None)
+    {
+        _node = node;
+        Problem = node.Count == 0 && problem == WaveTableProblem.None ? WaveTableProblem.NoLevels : problem;
+    }
+
+    /// <summary>Why the table gives nothing to fight, or None.</summary>
+    public WaveTableProblem Problem { get; }
 
     public int CurrentLevel { get; set; }
 
@@ -38,13 +45,13 @@ public sealed class WaveGameData
         if (!JsonValue.TryParse(jsonText, out JsonValue node, out string error))
         {
             DebugLog.Log("Wave table is not valid JSON: " + error);
-            return new WaveGameData(JsonValue.Parse("[]"));
+            return new WaveGameData(JsonValue.Parse("[]"), WaveTableProblem.NotJson);
         }
 
         if (!node.IsArray)
         {
             DebugLog.Log("Wave table is not a JSON array of levels.");
-            return new WaveGameData(JsonValue.Parse("[]"));
+            return new WaveGameData(JsonValue.Parse("[]"), WaveTableProblem.NoLevels);
         }
 
         return new WaveGameData(node);

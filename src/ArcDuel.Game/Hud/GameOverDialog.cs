@@ -5,6 +5,7 @@ using ArcDuel.Engine.Routines;
 using ArcDuel.Engine.UI;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
+using ArcDuel.Game.Menu;
 using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Services;
@@ -15,10 +16,10 @@ namespace ArcDuel.Game.Hud;
 /// The end of a single-player game: counts the kills, headshots, accuracy and coins up, pays the accuracy bonus,
 /// adds the game to the saved totals and only then lets the player leave.
 /// </summary>
-public class GameOverDialog : Script
+public class GameOverDialog : BaseDialog
 {
-    /// <summary>Wait after each step of the kill, headshot and coin count-ups.</summary>
-    public const float Speed = 0.001f;
+    /// <summary>Wait after each step of the kill, headshot and coin count-ups (the dialog's own speed setting stays 10).</summary>
+    public new const float Speed = 0.001f;
 
     private const float AccuracyStep = 0.04f;
     private const int CachedPercents = 101;
@@ -46,9 +47,7 @@ public class GameOverDialog : Script
     private int _headshot;
     private int _coin;
 
-    public bool IsShow => gameObject.activeSelf;
-
-    public void Show()
+    public override void Show()
     {
         var playing = PlayingData.instance;
         _shot = playing.Shot;
@@ -56,14 +55,12 @@ public class GameOverDialog : Script
         _headshot = playing.Headshot;
         _coin = playing.Coin;
         AudioManager.instance?.Play(AudioListing.GameOver);
-        gameObject.SetActive(true);
+        base.Show();
         LeaderboardManager.instance.SubmitScoreCombat(_kill);
         AnalyticsManager.instance.LogScreen(
             "shot: " + NumberText.Of(_shot) + "; kill: " + NumberText.Of(_kill)
             + "; headshot: " + NumberText.Of(_headshot) + "; coin: " + NumberText.Of(_coin));
     }
-
-    public void Hide() => gameObject.SetActive(false);
 
     // There is no menu scene yet, so leaving for the menu starts a new game too.
     public void OnMenu() => LoadScene(GameSceneBuilder.SCENE_NAME);

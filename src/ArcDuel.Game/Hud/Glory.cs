@@ -1,6 +1,6 @@
 namespace ArcDuel.Game.Hud;
 
-/// <summary>Praise words; the name is the word shown.</summary>
+/// <summary>Praise words; the word shown is the text of the value's key in <c>TextKeys.Glory</c>.</summary>
 public enum Glory
 {
     Excellent = 0,

@@ -9,8 +9,6 @@ namespace ArcDuel.Game.Hud;
 /// <summary>Pops praise words up over world points; idle words wait in a queue and are reused.</summary>
 public class GloryTextManager : MonoSingleton<GloryTextManager>
 {
-    private static readonly string[] GloryNames = Enum.GetNames<Glory>();
-
     public RectTransform? canvas;
     public Camera? mainCamera;
     public GloryText? sampler;
@@ -30,7 +28,8 @@ public class GloryTextManager : MonoSingleton<GloryTextManager>
         var p = KBX.GetUIPosition(canvas, mainCamera, pos);
         var text = pool.Count > 0 ? pool.Dequeue() : GameObject.Instantiate(sampler, sampler.transform.parent);
         var index = (int)glory;
-        text.SetGlory(p.X, p.Y + 50f, (uint)index < (uint)GloryNames.Length ? GloryNames[index] : string.Empty, color, size);
+        var word = (uint)index < (uint)TextKeys.Glory.Length ? LanguageManager.instance?.GetStringByKey(TextKeys.Glory[index]) : null;
+        text.SetGlory(p.X, p.Y + 50f, word ?? string.Empty, color, size);
         text.gameObject.SetActive(true);
     }
 

@@ -50,6 +50,8 @@ public class HUD1vs1 : MonoSingleton<HUD1vs1>
         StartRoutine(_WaitToRebornPlayer(false));
     }
 
+    protected override void Start() => UpdateScore();
+
     public void AddScoreLeft()
     {
         ScoreLeft++;
@@ -66,7 +68,9 @@ public class HUD1vs1 : MonoSingleton<HUD1vs1>
     {
         if (score != null)
         {
-            score.text = NumberText.Of(ScoreLeft) + " : " + NumberText.Of(ScoreRight);
+            var left = NumberText.Of(ScoreLeft);
+            var right = NumberText.Of(ScoreRight);
+            score.text = LanguageManager.instance?.Format(TextKeys.SCORE_TWO_PLAYERS, left, right) ?? left + " : " + right;
         }
     }
 

@@ -5,6 +5,7 @@ using ArcDuel.Engine.UI;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
+using ArcDuel.Game.Menu;
 using ArcDuel.Game.Training;
 
 namespace ArcDuel.Game.Scenes;
@@ -15,10 +16,10 @@ public static class HudBuilder
     /// <summary>Filled length of a full health bar (the bar is 150 wide with a 3-unit rim).</summary>
     public const float HEALTH_BAR_LENGTH = 144f;
 
-    private static readonly Color Gold = new(1f, 0.86f, 0.3f, 1f);
+    private static readonly Color Gold = DialogParts.Gold;
     private static readonly Color White = new(1f, 1f, 1f, 1f);
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.12f, 1f);
-    private static readonly Color ValueInk = new(0.62f, 0.2f, 0.1f, 1f);
+    private static readonly Color Ink = DialogParts.Ink;
+    private static readonly Color ValueInk = DialogParts.ValueInk;
     private static readonly Vec2 TopLeft = new(0f, 1f);
     private static readonly Vec2 TopCentre = new(0.5f, 1f);
     private static readonly Vec2 Centre = new(0.5f, 0.5f);
@@ -27,6 +28,9 @@ public static class HudBuilder
     {
         var root = SceneParts.Stretch("HUD", canvas);
         root.gameObject.SetActive(false);
+
+        // First under the HUD, so the language is loaded before any label fills itself.
+        SceneParts.Stretch("LanguageManager", root).gameObject.AddComponent<LanguageManager>();
 
         var combat = BuildCombatHud(root);
         var versus = BuildTwoPlayerHud(root);
@@ -56,8 +60,9 @@ public static class HudBuilder
             BuildTutorial(root);
         }
 
-        // Last in the HUD, so it draws over everything else when it comes up.
+        // Last in the HUD, so they draw over everything else when they come up; notices over the game over.
         combat.GameOverDialog = BuildGameOverDialog(root);
+        DialogParts.BuildMsgDialog(root);
 
         var managerObject = SceneParts.Inactive("GameSceneManager", root);
         var manager = managerObject.AddComponent<GameSceneManager>();
@@ -88,54 +93,36 @@ public static class HudBuilder
 
     private static GameOverDialog BuildGameOverDialog(RectTransform root)
     {
-        var rect = SceneParts.Stretch("GameOverDialog", root);
-        rect.gameObject.SetActive(false);
+        var rect = DialogParts.Root("GameOverDialog", root, out var scope);
         var dialog = rect.gameObject.AddComponent<GameOverDialog>();
+        var window = DialogParts.Window(rect, new Vec2(960f, 720f), DialogParts.PANEL, out var panel);
+        dialog.panel = panel;
+        dialog.rect = window;
 
-        // Dims the field and takes the taps that would otherwise reach it.
-        var shade = rect.gameObject.AddComponent<Image>();
-        shade.color = new Color(0f, 0f, 0f, 0.55f);
-        shade.raycastTarget = true;
+        DialogParts.Title(window, "gameover_title", 248f, 800f, 84);
 
-        var window = SceneParts.UI("Window", rect, Centre, Centre, Vec2.Zero, new Vec2(960f, 720f));
-        SceneParts.Image(window, "ui/panel");
+        dialog.KillText = BuildResultRow(window, "Kills", "gameover_kills", 140f);
+        dialog.HeadshotText = BuildResultRow(window, "Headshots", "gameover_headshots", 60f);
+        dialog.AccuracyText = BuildResultRow(window, "Accuracy", "gameover_accuracy", -20f);
+        dialog.CoinText = BuildResultRow(window, "Coins", "gameover_coins", -100f);
 
-        var title = SceneParts.UI("Title", window, Centre, Centre, new Vec2(0f, 248f), new Vec2(800f, 110f));
-        SceneParts.Label(title, "GAME OVER", 84, TextAnchor.MiddleCenter, Gold);
-
-        dialog.KillText = BuildResultRow(window, "Kills", 140f);
-        dialog.HeadshotText = BuildResultRow(window, "Headshots", 60f);
-        dialog.AccuracyText = BuildResultRow(window, "Accuracy", -20f);
-        dialog.CoinText = BuildResultRow(window, "Coins", -100f);
-
-        dialog.MenuButton = BuildDialogButton(window, "MenuButton", "MENU", new Vec2(-200f, -222f));
+        dialog.MenuButton = DialogParts.Button(window, "MenuButton", "button_menu", new Vec2(-200f, -222f));
         dialog.MenuButton.onClick.AddListener(dialog.OnMenu);
-        dialog.ReplayButton = BuildDialogButton(window, "ReplayButton", "REPLAY", new Vec2(200f, -222f));
+        dialog.ReplayButton = DialogParts.Button(window, "ReplayButton", "button_replay", new Vec2(200f, -222f));
         dialog.ReplayButton.onClick.AddListener(dialog.OnRestart);
+
+        // Replay is what a player most likely wants after a game; Esc has nothing to close here.
+        scope.firstSelected = dialog.ReplayButton;
         return dialog;
     }
 
     /// <summary>A caption on the left of the parchment and the value label on the right of the same line.</summary>
-    private static Text BuildResultRow(RectTransform window, string caption, float y)
+    private static Text BuildResultRow(RectTransform window, string name, string captionKey, float y)
     {
-        var name = SceneParts.UI(caption + "Caption", window, Centre, new Vec2(0f, 0.5f), new Vec2(-330f, y), new Vec2(400f, 76f));
-        var captionLabel = SceneParts.Label(name, caption, 52, TextAnchor.MiddleLeft, Ink);
-        captionLabel.outline = false;
-        var value = SceneParts.UI(caption + "Text", window, Centre, new Vec2(1f, 0.5f), new Vec2(330f, y), new Vec2(300f, 76f));
-        var valueLabel = SceneParts.Label(value, "0", 56, TextAnchor.MiddleRight, ValueInk);
-        valueLabel.outline = false;
-        return valueLabel;
-    }
-
-    private static Button BuildDialogButton(RectTransform window, string name, string caption, Vec2 position)
-    {
-        var rect = SceneParts.UI(name, window, Centre, Centre, position, new Vec2(340f, 102f));
-        SceneParts.Image(rect, "ui/button").raycastTarget = true;
-        var button = rect.gameObject.AddComponent<Button>();
-        var label = SceneParts.Stretch("Label", rect);
-        var text = SceneParts.Label(label, caption, 46, TextAnchor.MiddleCenter, Ink);
-        text.outline = false;
-        return button;
+        var caption = SceneParts.UI(name + "Caption", window, Centre, new Vec2(0f, 0.5f), new Vec2(-330f, y), new Vec2(400f, 76f));
+        DialogParts.Body(caption, captionKey, 52, TextAnchor.MiddleLeft, Ink);
+        var value = SceneParts.UI(name + "Text", window, Centre, new Vec2(1f, 0.5f), new Vec2(330f, y), new Vec2(260f, 76f));
+        return DialogParts.Body(value, "", 56, TextAnchor.MiddleRight, ValueInk);
     }
 
     private static HUD1vs1 BuildTwoPlayerHud(RectTransform root)
@@ -143,7 +130,7 @@ public static class HudBuilder
         var rect = SceneParts.Stretch("HUD1vs1", root);
         var hud = rect.gameObject.AddComponent<HUD1vs1>();
         var score = SceneParts.UI("Score", rect, TopCentre, new Vec2(0.5f, 1f), new Vec2(0f, -30f), new Vec2(500f, 90f));
-        hud.score = SceneParts.Label(score, "0 : 0", 72, TextAnchor.MiddleCenter, White);
+        hud.score = SceneParts.Label(score, "", 72, TextAnchor.MiddleCenter, White);
         return hud;
     }
 
@@ -182,7 +169,8 @@ public static class HudBuilder
     {
         var rect = SceneParts.UI("GloryText", parent, Centre, Centre, Vec2.Zero, new Vec2(700f, 130f));
         var glory = rect.gameObject.AddComponent<GloryText>();
-        glory.Text = SceneParts.Label(rect, "Headshot", 80, TextAnchor.MiddleCenter, new Color(1f, 0f, 0f, 1f));
+        glory.Text = SceneParts.Label(rect, "", 80, TextAnchor.MiddleCenter, new Color(1f, 0f, 0f, 1f));
+        glory.Text.bestFit = true;
         return glory;
     }
 
@@ -192,5 +180,6 @@ public static class HudBuilder
         var tutorial = rect.gameObject.AddComponent<TutorialManager>();
         var guide = SceneParts.UI("GuideText", rect, TopCentre, new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(1500f, 100f));
         tutorial.GuideText = SceneParts.Label(guide, "", 56, TextAnchor.MiddleCenter, White);
+        tutorial.GuideText.bestFit = true;
     }
 }

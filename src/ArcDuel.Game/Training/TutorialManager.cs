@@ -27,14 +27,14 @@ public class TutorialManager : MonoSingleton<TutorialManager>
         {
             if (!_needHeadshot)
             {
-                SetGuide("Hit the enemy!");
+                SetGuide(TextKeys.TUTORIAL_HIT_ENEMY);
             }
         };
-        _aimForTheHead = () => SetGuide("Good job! Now, try to shoot the head of enemy!");
+        _aimForTheHead = () => SetGuide(TextKeys.TUTORIAL_AIM_HEAD);
         _showExitDialog = () => ExitDialog?.SetActive(true);
         _excellent = () =>
         {
-            SetGuide("Excellent!!!");
+            SetGuide(TextKeys.TUTORIAL_EXCELLENT);
             StartRoutine(_WaitToTask(1.5f, _showExitDialog));
         };
     }
@@ -43,7 +43,7 @@ public class TutorialManager : MonoSingleton<TutorialManager>
     {
         if (!_tapUp)
         {
-            SetGuide("Keep holding and drag to the left of the screen...");
+            SetGuide(TextKeys.TUTORIAL_DRAG_LEFT);
         }
     }
 
@@ -54,7 +54,7 @@ public class TutorialManager : MonoSingleton<TutorialManager>
             return;
         }
 
-        SetGuide("Fine!");
+        SetGuide(TextKeys.TUTORIAL_FINE);
         _tapUp = true;
         StartRoutine(_WaitToTask(3f, _hitTheEnemy));
     }
@@ -79,7 +79,7 @@ public class TutorialManager : MonoSingleton<TutorialManager>
 
     public void OnExitTutorial() => ExitDialog?.SetActive(true);
 
-    protected override void Start() => SetGuide("Tap and hold on the Screen!");
+    protected override void Start() => SetGuide(TextKeys.TUTORIAL_TAP_HOLD);
 
     private IEnumerator _WaitToTask(float second, Action task)
     {
@@ -87,11 +87,12 @@ public class TutorialManager : MonoSingleton<TutorialManager>
         task();
     }
 
-    private void SetGuide(string text)
+    /// <summary>Shows the guide text of a language key.</summary>
+    private void SetGuide(string key)
     {
         if (GuideText != null)
         {
-            GuideText.text = text;
+            GuideText.text = LanguageManager.instance?.GetStringByKey(key) ?? key;
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class NullSoundCardTests
     public NullSoundCardTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void The_game_opens_the_device_and_plays_sounds_and_music_through_it()
+    public void TheGameOpensTheDeviceAndPlaysSoundsAndMusicThroughIt()
     {
         var hasAlsa = NativeLibrary.TryLoad("libasound.so.2", out var alsa);
         if (!WindowTestGate.CanRun(_output, ProgramRunner.HasXvfb, "xvfb-run") || !WindowTestGate.CanRun(_output, hasAlsa, "libasound2"))

@@ -16,7 +16,7 @@ public sealed class ScriptedDragTests
     public ScriptedDragTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void A_drag_and_a_quick_click_become_touch_phases_with_the_origin_at_the_bottom_left_and_the_drag_shoots()
+    public void ADragAndAQuickClickBecomeTouchPhasesWithTheOriginAtTheBottomLeftAndTheDragShoots()
     {
         if (!WindowTestGate.CanRun(_output, ProgramRunner.HasXvfb, "xvfb-run"))
         {

@@ -27,7 +27,7 @@ public sealed class GameOverWindowTests
     public GameOverWindowTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void When_the_archer_falls_the_game_over_dialog_comes_up_over_the_dimmed_field()
+    public void WhenTheArcherFallsTheGameOverDialogComesUpOverTheDimmedField()
     {
         if (!WindowTestGate.CanRun(_output, ProgramRunner.HasXvfb, "xvfb-run"))
         {
@@ -60,7 +60,7 @@ public sealed class GameOverWindowTests
     }
 
     [Fact]
-    public void Replay_takes_the_dialog_away_and_starts_a_new_game()
+    public void ReplayTakesTheDialogAwayAndStartsANewGame()
     {
         if (!WindowTestGate.CanRun(_output, ProgramRunner.HasXvfb, "xvfb-run"))
         {

@@ -25,7 +25,7 @@ public sealed class GameWindowTests
     [InlineData(1000, 700)]
     [InlineData(1600, 900)]
     [InlineData(1800, 600)]
-    public void The_game_draws_its_field_the_players_archer_and_the_counters_in_the_letterboxed_view(int width, int height)
+    public void TheGameDrawsItsFieldThePlayersArcherAndTheCountersInTheLetterboxedView(int width, int height)
     {
         if (!WindowTestGate.CanRun(_output, ProgramRunner.HasXvfb, "xvfb-run"))
         {
@@ -72,7 +72,7 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void Without_a_display_the_program_says_so_and_exits_with_code_2()
+    public void WithoutADisplayTheProgramSaysSoAndExitsWithCode2()
     {
         using var temp = new TempFolder();
         var run = ProgramRunner.RunWithoutDisplay("--mode", "single", "--frames", "5", "--data-dir", temp.Path);
@@ -82,7 +82,7 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void Headless_run_needs_no_display_and_reports_its_frames()
+    public void HeadlessRunNeedsNoDisplayAndReportsItsFrames()
     {
         using var temp = new TempFolder();
         var report = temp.File("report.json");
@@ -98,7 +98,7 @@ public sealed class GameWindowTests
     [InlineData("--screenshot", "shot.png@0")]
     [InlineData("--mode", "chess")]
     [InlineData("--mode", "sandbox")]
-    public void Bad_options_are_refused_before_anything_opens(string option, string value)
+    public void BadOptionsAreRefusedBeforeAnythingOpens(string option, string value)
     {
         var run = ProgramRunner.RunWithoutDisplay("--headless", option, value);
         Assert.NotEqual(0, run.ExitCode);

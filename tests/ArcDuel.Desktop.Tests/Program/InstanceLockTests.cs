@@ -13,7 +13,7 @@ public sealed class InstanceLockTests(ITestOutputHelper output)
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
     [Fact]
-    public void A_second_headless_instance_leaves_the_folder_alone_and_exits_with_code_3()
+    public void ASecondHeadlessInstanceLeavesTheFolderAloneAndExitsWithCode3()
     {
         using var temp = new TempFolder();
         var data = temp.File("data");
@@ -42,7 +42,7 @@ public sealed class InstanceLockTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_second_instance_in_a_window_shows_why_until_a_key_closes_it()
+    public void ASecondInstanceInAWindowShowsWhyUntilAKeyClosesIt()
     {
         if (!WindowTestGate.CanRun(output, ProgramRunner.HasXvfb, "xvfb-run") || !WindowTestGate.CanRun(output, ProgramRunner.HasXdotool, "xdotool"))
         {

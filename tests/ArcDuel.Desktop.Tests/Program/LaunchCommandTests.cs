@@ -98,7 +98,7 @@ public sealed class LaunchCommandTests
     [InlineData("--leaderboard-url", "--leaderboard-url", "file:///etc/passwd")]
     [InlineData("--leaderboard-url", "--leaderboard-url", "not an address")]
     [InlineData("--bogus", "--headless", "--bogus")]
-    public void A_bad_value_is_one_line_naming_the_flag_and_exit_code_1(string flag, params string[] args)
+    public void ABadValueIsOneLineNamingTheFlagAndExitCode1(string flag, params string[] args)
     {
         using var temp = new TempFolder();
         var file = temp.File("plain-file");

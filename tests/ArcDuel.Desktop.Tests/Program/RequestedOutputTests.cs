@@ -24,7 +24,7 @@ public sealed class RequestedOutputTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(UnwritableReports))]
-    public void A_report_that_cannot_be_written_exits_with_code_4(string report, string said)
+    public void AReportThatCannotBeWrittenExitsWithCode4(string report, string said)
     {
         using var temp = new TempFolder();
         var run = ProgramRunner.RunWithoutDisplay("--headless", "--mode", "training", "--frames", "30", "--data-dir", temp.File("data"), "--report", Place(temp, report));
@@ -35,7 +35,7 @@ public sealed class RequestedOutputTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(FailedScreenshots))]
-    public void A_screenshot_not_written_exits_with_code_4(string[] args, string said)
+    public void AScreenshotNotWrittenExitsWithCode4(string[] args, string said)
     {
         if (!WindowTestGate.CanRun(output, ProgramRunner.HasXvfb, "xvfb-run"))
         {

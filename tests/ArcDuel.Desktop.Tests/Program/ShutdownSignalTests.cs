@@ -17,7 +17,7 @@ public sealed class ShutdownSignalTests(ITestOutputHelper output)
     [Theory]
     [InlineData(RunningProgram.SIGTERM)]
     [InlineData(RunningProgram.SIGINT)]
-    public void A_signal_leaves_through_the_quit_path_with_the_game_in_progress_saved(int signal)
+    public void ASignalLeavesThroughTheQuitPathWithTheGameInProgressSaved(int signal)
     {
         if (signal == RunningProgram.SIGINT && InterruptIgnored())
         {

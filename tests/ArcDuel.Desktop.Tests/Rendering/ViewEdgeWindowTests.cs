@@ -19,7 +19,7 @@ public sealed class ViewEdgeWindowTests
     [InlineData(1283, 601)]
     [InlineData(1100, 620)]
     [InlineData(1000, 700)]
-    public void The_view_edges_show_the_scene_and_the_bars_the_rest(int width, int height)
+    public void TheViewEdgesShowTheSceneAndTheBarsTheRest(int width, int height)
     {
         if (!WindowTestGate.CanRun(_output))
         {

@@ -27,7 +27,7 @@ public sealed class AtlasMathTests
     }
 
     [Fact]
-    public void The_border_repeats_the_nearest_edge_pixel()
+    public void TheBorderRepeatsTheNearestEdgePixel()
     {
         // A 2 × 1 picture (opaque red, half-clear blue) inside a border of one pixel: a 4 × 3 raster.
         byte[] red = [255, 0, 0, 255], blue = [0, 0, 255, 128];

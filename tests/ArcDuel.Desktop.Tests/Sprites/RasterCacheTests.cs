@@ -41,7 +41,7 @@ public sealed class RasterCacheTests
     [InlineData(Damage.CutShort, "length")]
     [InlineData(Damage.NotAnEntry, "not a cache entry")]
     [InlineData(Damage.SameLengthAndTimeButOtherPicture, "picture has changed")]
-    public void A_damaged_or_stale_entry_is_dropped_once_and_written_again(Damage damage, string reason)
+    public void ADamagedOrStaleEntryIsDroppedOnceAndWrittenAgain(Damage damage, string reason)
     {
         using var temp = new TempFolder();
         var svg = temp.File("pic.svg");
@@ -75,7 +75,7 @@ public sealed class RasterCacheTests
     [InlineData(Bound.Files, false)]
     [InlineData(Bound.Bytes, false)]
     [InlineData(Bound.Files, true)]
-    public void The_least_recently_used_entry_goes_when_the_bound_is_passed(Bound bound, bool restartBetweenUses)
+    public void TheLeastRecentlyUsedEntryGoesWhenTheBoundIsPassed(Bound bound, bool restartBetweenUses)
     {
         using var temp = new TempFolder();
         var folder = temp.File("cache");

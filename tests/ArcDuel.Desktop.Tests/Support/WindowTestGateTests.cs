@@ -15,14 +15,14 @@ public sealed class WindowTestGateTests
     [InlineData(false, null, false)]
     [InlineData(false, "", false)]
     [InlineData(false, "false", false)]
-    public void A_present_tool_runs_and_a_missing_one_skips_outside_CI(bool present, string? ci, bool runs) =>
+    public void APresentToolRunsAndAMissingOneSkipsOutsideCI(bool present, string? ci, bool runs) =>
         Assert.Equal(runs, WindowTestGate.CanRun(_output, present, "xvfb-run", ci));
 
     [Theory]
     [InlineData("true")]
     [InlineData("True")]
     [InlineData("1")]
-    public void A_missing_tool_fails_the_test_under_CI(string ci)
+    public void AMissingToolFailsTheTestUnderCI(string ci)
     {
         var failure = Assert.ThrowsAny<XunitException>(() => WindowTestGate.CanRun(_output, present: false, "xvfb-run", ci));
         Assert.Contains("xvfb-run", failure.Message, StringComparison.Ordinal);

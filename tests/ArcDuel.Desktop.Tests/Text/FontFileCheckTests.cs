@@ -43,7 +43,7 @@ public sealed class FontFileCheckTests
     [InlineData(Damage.CharacterMapPastItsTable, "outside the 'cmap' table")]
     [InlineData(Damage.SegmentLengthPastTheCharacterMap, "outside the 'cmap' table")]
     [InlineData(Damage.NoMetrics, "'hhea'")]
-    public void A_damaged_font_is_refused_with_the_reason(Damage damage, string reason)
+    public void ADamagedFontIsRefusedWithTheReason(Damage damage, string reason)
     {
         var problem = FontFileCheck.FindProblem(Damaged(damage));
 
@@ -52,7 +52,7 @@ public sealed class FontFileCheckTests
     }
 
     [Fact]
-    public void A_whole_font_passes() => Assert.Null(FontFileCheck.FindProblem(Damaged(Damage.None)));
+    public void AWholeFontPasses() => Assert.Null(FontFileCheck.FindProblem(Damaged(Damage.None)));
 
     private static byte[] Damaged(Damage damage)
     {

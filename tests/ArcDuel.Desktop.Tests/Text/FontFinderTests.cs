@@ -16,7 +16,7 @@ public sealed class FontFinderTests
     [InlineData("echo /nowhere/font.ttf", null)]
     [InlineData("echo /etc/hostname", null)]
     [InlineData("echo -n " + FontFileCheckTests.SampleFont + "; exit 1", null)]
-    public void The_answer_counts_only_as_an_existing_font_file(string body, string? expected)
+    public void TheAnswerCountsOnlyAsAnExistingFontFile(string body, string? expected)
     {
         using var temp = new TempFolder();
         var program = FakeProgram(temp, body);
@@ -25,7 +25,7 @@ public sealed class FontFinderTests
     }
 
     [Fact]
-    public async Task A_program_that_hangs_is_given_up_and_stopped_with_its_children()
+    public async Task AProgramThatHangsIsGivenUpAndStoppedWithItsChildren()
     {
         using var temp = new TempFolder();
         var pidFile = temp.File("sleeper.pid");

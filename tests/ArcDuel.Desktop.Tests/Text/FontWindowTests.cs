@@ -26,7 +26,7 @@ public sealed class FontWindowTests
     [InlineData(BadFont.CutInsideTheDirectory)]
     [InlineData(BadFont.CutInsideTheOutlines)]
     [InlineData(BadFont.Folder)]
-    public void A_bad_font_file_is_skipped_and_the_built_in_font_draws_the_hud(BadFont kind)
+    public void ABadFontFileIsSkippedAndTheBuiltInFontDrawsTheHud(BadFont kind)
     {
         if (!WindowTestGate.CanRun(_output))
         {
@@ -64,7 +64,7 @@ public sealed class FontWindowTests
     [Theory]
     [InlineData(BrokenFontconfig.Hangs, "fc-match gave no answer within 3 s")]
     [InlineData(BrokenFontconfig.AnswersATruncatedFont, "skipped: table")]
-    public void A_broken_fontconfig_costs_at_most_its_timeout_and_the_next_font_is_used(BrokenFontconfig kind, string logged)
+    public void ABrokenFontconfigCostsAtMostItsTimeoutAndTheNextFontIsUsed(BrokenFontconfig kind, string logged)
     {
         if (!WindowTestGate.CanRun(_output))
         {

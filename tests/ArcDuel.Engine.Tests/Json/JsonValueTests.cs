@@ -84,7 +84,7 @@ public sealed class JsonValueTests
     [InlineData("null", 0f, 0, 0.0)]
     [InlineData("1e10", 1e10f, int.MaxValue, 1e10)] // held to the int range
     [InlineData("-1e10", -1e10f, int.MinValue, -1e10)]
-    public void Numbers_read_as_float_int_and_double(string text, float asFloat, int asInt, double asDouble)
+    public void NumbersReadAsFloatIntAndDouble(string text, float asFloat, int asInt, double asDouble)
     {
         JsonValue value = JsonValue.Parse(text);
         Assert.Equal(BitConverter.SingleToInt32Bits(asFloat), BitConverter.SingleToInt32Bits(value.AsFloat()));
@@ -151,7 +151,7 @@ public sealed class JsonValueTests
     [InlineData("[1]\n[2]", 2, 1)]
     [InlineData("", 1, 1)]
     [InlineData("{ 'a': 1 }", 1, 3)]
-    public void Text_that_is_not_json_names_line_and_position(string text, int line, int position)
+    public void TextThatIsNotJsonNamesLineAndPosition(string text, int line, int position)
     {
         var error = Assert.Throws<JsonParseException>(() => JsonValue.Parse(text));
         Assert.Equal(line, error.Line);
@@ -170,7 +170,7 @@ public sealed class JsonValueTests
     [InlineData("{\"\\udfff\": 1}")] // in a key
     [InlineData("[[{\"a\": [\"ok\", \"\\ud800\"]}]]")] // deep inside
     [InlineData("{\"a\": \"{lone}\"}")] // a lone surrogate in the text itself, not escaped
-    public void Strings_that_are_not_unicode_text_are_a_parse_error(string text)
+    public void StringsThatAreNotUnicodeTextAreAParseError(string text)
     {
         // Put in here: test case texts are passed on as UTF-8, which has no form for a lone surrogate.
         text = text.Replace("{lone}", "\ud800", StringComparison.Ordinal);

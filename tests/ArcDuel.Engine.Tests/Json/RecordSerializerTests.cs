@@ -91,7 +91,7 @@ public sealed class RecordSerializerTests
     [InlineData("""{"count":"ten","flag":1,"name":5,"ratio":"x","ticks":1.5,"tint":"Purple","slots":"a","inventory":[],"point":3}""")]
     [InlineData("""{"count":null,"name":null,"inventory":null,"numbers":null,"precise":true}""")]
     [InlineData("""{"count":2147483648,"ticks":9223372036854775808}""")] // out of range
-    public void Missing_or_unreadable_keys_keep_the_defaults(string text)
+    public void MissingOrUnreadableKeysKeepTheDefaults(string text)
     {
         Assert.Equal(DefaultText, RecordSerializer.ToJson(RecordSerializer.FromJson<Everything>(text)));
     }
@@ -122,7 +122,7 @@ public sealed class RecordSerializerTests
     [InlineData(1e-10f)]
     [InlineData(123456792f)]
     [InlineData(-0f)] // and +0 through its negation
-    public void Floats_read_back_bit_for_bit(float value)
+    public void FloatsReadBackBitForBit(float value)
     {
         var record = new Numbers { single = value, singles = [value, -value] };
         Numbers read = RecordSerializer.FromJson<Numbers>(RecordSerializer.ToJson(record));
@@ -205,7 +205,7 @@ public sealed class RecordSerializerTests
     [InlineData("{\"count\": 1,\n\"name\": }", 2, 9)]
     [InlineData("[1, 2]", 1, 1)] // JSON, but not an object
     [InlineData("\"text\"", 1, 1)]
-    public void Text_that_is_not_a_json_object_is_an_error(string text, int line, int position)
+    public void TextThatIsNotAJsonObjectIsAnError(string text, int line, int position)
     {
         var error = Assert.Throws<JsonParseException>(() => RecordSerializer.FromJson<Everything>(text));
         Assert.Equal(line, error.Line);
@@ -239,7 +239,7 @@ public sealed class RecordSerializerTests
     [InlineData("""{"count":""", "Not valid JSON at line 1")]
     [InlineData("""{"count":1,"name":"\ud800"}""", "lone surrogate")]
     [InlineData("""{"count":1,"\udc00":1}""", "lone surrogate")]
-    public void Strict_read_refuses_text_that_is_not_this_record(string text, string error)
+    public void StrictReadRefusesTextThatIsNotThisRecord(string text, string error)
     {
         Assert.False(RecordSerializer.TryFromJsonStrict(text, out Everything? record, out string message));
         Assert.Null(record);

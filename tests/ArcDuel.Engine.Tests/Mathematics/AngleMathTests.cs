@@ -20,7 +20,7 @@ public sealed class AngleMathTests
     [InlineData(1e-8f, 0f, 0f, 1e-8f, 0f)] // product of lengths 1e-16 < 1e-15: no angle
     [InlineData(1e-7f, 0f, 0f, 1e-7f, 90f)] // product 1e-14: a real right angle
     [InlineData(1e-20f, 0f, 0f, 1e20f, 90f)] // tiny times huge is above the limit
-    public void Angle_between_two_vectors(float ax, float ay, float bx, float by, float expected)
+    public void AngleBetweenTwoVectors(float ax, float ay, float bx, float by, float expected)
     {
         float angle = AngleMath.Angle(new Vec2(ax, ay), new Vec2(bx, by));
         Assert.False(float.IsNaN(angle));
@@ -50,7 +50,7 @@ public sealed class AngleMathTests
     [InlineData(-1f, 0f, 180f)] // level aim counts as not below
     [InlineData(0f, -2f, -90f)]
     [InlineData(0f, 0f, 0f)]
-    public void Signed_angle_takes_the_sign_of_the_aim_y(float x, float y, float expected)
+    public void SignedAngleTakesTheSignOfTheAimY(float x, float y, float expected)
     {
         Assert.Equal(expected, AngleMath.SignedAngle(new Vec2(x, y), new Vec2(1f, 0f)), Tolerance);
     }

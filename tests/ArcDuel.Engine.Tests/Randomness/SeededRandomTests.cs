@@ -32,7 +32,7 @@ public sealed class SeededRandomTests
     [InlineData(-5, 5)]
     [InlineData(7, 8)]
     [InlineData(0, 6)] // rows drawn as [0, MaxStandRow * 2)
-    public void Int_range_includes_a_and_excludes_b(int a, int b)
+    public void IntRangeIncludesAAndExcludesB(int a, int b)
     {
         var random = new SeededRandom(123);
         var seen = new HashSet<int>();
@@ -68,7 +68,7 @@ public sealed class SeededRandomTests
     [InlineData(5, 2)]
     [InlineData(-30, -30)] // a miss rate of 0 around an angle
     [InlineData(int.MaxValue, int.MinValue)]
-    public void Empty_int_range_yields_a_without_using_up_the_sequence(int a, int b)
+    public void EmptyIntRangeYieldsAWithoutUsingUpTheSequence(int a, int b)
     {
         var random = new SeededRandom(9);
         Assert.Equal(a, random.Range(a, b));

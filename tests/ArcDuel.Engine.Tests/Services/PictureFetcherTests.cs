@@ -30,7 +30,7 @@ public sealed class PictureFetcherTests
     [InlineData(Answer.TrickledBody)]
     [InlineData(Answer.Silent)]
     [InlineData(Answer.EndlessBody)]
-    public async Task A_slow_or_oversized_answer_ends_in_null_within_the_deadline(Answer answer)
+    public async Task ASlowOrOversizedAnswerEndsInNullWithinTheDeadline(Answer answer)
     {
         using var server = new LoopbackServer(answer);
 
@@ -40,7 +40,7 @@ public sealed class PictureFetcherTests
     }
 
     [Fact]
-    public async Task A_prompt_answer_gives_the_whole_body()
+    public async Task APromptAnswerGivesTheWholeBody()
     {
         var body = Encoding.ASCII.GetBytes(new string('p', 40_000));
         using var server = new LoopbackServer(body);
@@ -54,7 +54,7 @@ public sealed class PictureFetcherTests
     [InlineData("http://127.0.0.1:9/pic.png", false)]
     [InlineData("http://10.1.2.3/pic.png", true)]
     [InlineData("file:///etc/passwd", true)]
-    public async Task Anything_but_https_is_refused_before_connecting(string url, bool allowLoopbackHttp)
+    public async Task AnythingButHttpsIsRefusedBeforeConnecting(string url, bool allowLoopbackHttp)
     {
         using var log = DebugLog.Capture();
 

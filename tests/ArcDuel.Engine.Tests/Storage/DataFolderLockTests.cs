@@ -10,7 +10,7 @@ public sealed class DataFolderLockTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void One_holder_at_a_time_and_free_again_after_it_lets_go()
+    public void OneHolderAtATimeAndFreeAgainAfterItLetsGo()
     {
         using (var first = DataFolderLock.Take(_dir.Path))
         {
@@ -31,7 +31,7 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("missing")]
     [InlineData("file")]
     [InlineData("lock-is-a-folder")]
-    public void A_folder_that_cannot_hold_the_lock_file_is_unavailable_not_in_use(string kind)
+    public void AFolderThatCannotHoldTheLockFileIsUnavailableNotInUse(string kind)
     {
         var folder = System.IO.Path.Combine(_dir.Path, "data");
         switch (kind)

@@ -19,7 +19,7 @@ public sealed class FileSystemCallsTests : IDisposable
     [InlineData("named pipe", "Unreadable", "is a named pipe")]
     [InlineData("device", "Unreadable", "is a device")]
     [InlineData("link loop", "Unreadable", "could not be examined")]
-    public void Kind_of_a_path_is_found_without_opening_it(string setup, string kind, string what)
+    public void KindOfAPathIsFoundWithoutOpeningIt(string setup, string kind, string what)
     {
         string path = _dir.File("settings.json");
         switch (setup)

@@ -102,7 +102,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"a\": {\"b\": 1}}")]
     [InlineData("{\"a\": null}")]
     [InlineData("\u0000\u0000\u0000")]
-    public void Damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
+    public void DamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(_dir.File("settings.json"), content);
         using LogCapture log = DebugLog.Capture();
@@ -131,7 +131,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"\\udc00\": 1}")] // a lone low surrogate escape, in a key
     [InlineData("{\"lang\": \"\\ud800\\u0041\"}")] // a high surrogate not followed by a low one
     [InlineData("{\"a\": 1, \"lang\": \"x\\udfff\\ud800y\"}")] // the pair the wrong way round
-    public void Text_that_is_not_unicode_is_kept_aside_and_the_store_starts_empty(string latin1)
+    public void TextThatIsNotUnicodeIsKeptAsideAndTheStoreStartsEmpty(string latin1)
     {
         byte[] content = Encoding.Latin1.GetBytes(latin1);
         File.WriteAllBytes(_dir.File("settings.json"), content);

@@ -1,3 +1,4 @@
+using ArcDuel.Engine.Assets;
 using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Input;
 using ArcDuel.Game.Characters;
@@ -20,6 +21,8 @@ internal sealed class GameSceneFixture : IDisposable
     /// <param name="waves">The wave table (JSON); null plays the game's own.</param>
     /// <param name="bow">The equipped bow; null keeps the record's.</param>
     /// <param name="character">The chosen archer as stored in the record; null keeps the record's.</param>
+    /// <param name="assetsRoot">An assets folder of the test's own; null uses the game's.</param>
+    /// <param name="language">The record's language code; null keeps the record's.</param>
     public GameSceneFixture(
         GameMode mode = GameMode.SinglePlayer,
         int seed = 1,
@@ -27,14 +30,22 @@ internal sealed class GameSceneFixture : IDisposable
         string? waves = null,
         bool rightHand = false,
         string? bow = null,
-        string? character = null)
+        string? character = null,
+        string? assetsRoot = null,
+        string? language = null)
     {
         Host = new HeadlessHost(input);
+        if (assetsRoot != null)
+        {
+            Host.Runtime.Assets = new AssetStore(assetsRoot);
+        }
+
         GameSession.Reset(mode, seed, Settings.Store, waves == null ? null : WaveGameData.Create(waves));
         var record = GameData.GetData();
         record.leftHand = !rightHand;
         record.BowSelected = bow ?? record.BowSelected;
         record.CharacterSelecteted = character ?? record.CharacterSelecteted;
+        record.language = language ?? record.language;
         Host.Runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
         Host.Runtime.Scenes.LoadNow(GameSceneBuilder.SCENE_NAME);
         Controller = GameController.instance;
