@@ -16,6 +16,7 @@ public static class GameBootstrap
         EngineRuntime.Current = runtime;
         Services.Leaderboards.LeaderboardPlugins.ServerUrlOverride = options.LeaderboardUrl;
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
+        runtime.Scenes.Register(TutorialSceneBuilder.SCENE_NAME, static () => TutorialSceneBuilder.Build());
         var mode = GameSession.ModeOf(options.Mode);
         var store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
         GameSession.Reset(mode ?? GameMode.SinglePlayer, options.Seed, store);
@@ -36,6 +37,6 @@ public static class GameBootstrap
 
         // The sounds render in the background while the first scene is built.
         GameSounds.Prepare(runtime.Assets);
-        return GameSceneBuilder.SCENE_NAME;
+        return mode == GameMode.Tutorial ? TutorialSceneBuilder.SCENE_NAME : GameSceneBuilder.SCENE_NAME;
     }
 }

@@ -14,7 +14,7 @@ public partial class LanguageFilesTests
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
         ["fr"] = ["MENU", "OK", "Excellent"],
-        ["es"] = ["NO"],
+        ["es"] = ["NO", "TUTORIAL"],
         ["jp"] = ["OK"],
     };
 
