@@ -104,7 +104,7 @@ public static class HudBuilder
         dialog.panel = panel;
         dialog.rect = window;
 
-        DialogParts.Title(window, "gameover_title", 302f, 800f, 84);
+        DialogParts.Title(window, "gameover_title", 292f, 800f, 84);
 
         dialog.KillText = BuildResultRow(window, "Kills", "gameover_kills", 190f);
         dialog.HeadshotText = BuildResultRow(window, "Headshots", "gameover_headshots", 110f);

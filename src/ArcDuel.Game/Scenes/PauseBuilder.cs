@@ -56,10 +56,12 @@ internal static class PauseBuilder
         var exit = DialogParts.Button(window, "ExitButton", "button_menu", new Vec2(0f, -180f));
         exit.onClick.AddListener(dialog.OnExitButton);
 
-        // Outside the window, so it stays when the window goes for the countdown.
-        var countdown = SceneParts.UI("CountdownText", rect, Centre, Centre, Vec2.Zero, new Vec2(600f, 360f));
-        dialog.CountdownText = SceneParts.Label(countdown, "3", 280, TextAnchor.MiddleCenter, DialogParts.Gold);
-        dialog.CountdownText.gameObject.SetActive(false);
+        // Outside the window, so it stays when the window goes for the countdown: the digit on a round badge.
+        var countdown = SceneParts.UI("CountdownText", rect, Centre, Centre, Vec2.Zero, new Vec2(240f, 240f));
+        SceneParts.Image(countdown, "ui/countdown_badge");
+        dialog.CountdownText = DialogParts.Body(countdown, "", 120, TextAnchor.MiddleCenter, DialogParts.ValueInk);
+        dialog.CountdownText.bestFit = false;
+        countdown.gameObject.SetActive(false);
 
         // Going on is what a paused player most likely wants; Esc goes on too.
         scope.firstSelected = resume;

@@ -14,16 +14,16 @@ internal static class SharingBuilder
         var holder = SceneParts.Stretch("SNSSharing", parent);
         var sharing = holder.gameObject.AddComponent<SNSSharing>();
 
-        var note = SceneParts.UI("Note", holder, BottomCentre, BottomCentre, new Vec2(0f, 48f), new Vec2(1500f, 150f));
+        var note = SceneParts.UI("Note", holder, BottomCentre, BottomCentre, new Vec2(0f, 36f), new Vec2(1500f, 124f));
         var back = note.gameObject.AddComponent<Image>();
         back.color = new Color(0.1f, 0.07f, 0.12f, 0.82f);
         sharing.NoteGroup = note.gameObject.AddComponent<CanvasGroup>();
         sharing.NoteGroup.blocksRaycasts = false;
 
         var textRect = SceneParts.Stretch("Text", note);
-        textRect.offsetMin = new Vec2(28f, 12f);
-        textRect.offsetMax = new Vec2(-28f, -12f);
-        var text = SceneParts.Label(textRect, "", 34, TextAnchor.MiddleCenter, new Color(1f, 0.97f, 0.88f, 1f));
+        textRect.offsetMin = new Vec2(28f, 10f);
+        textRect.offsetMax = new Vec2(-28f, -10f);
+        var text = SceneParts.Label(textRect, "", 32, TextAnchor.MiddleCenter, new Color(1f, 0.97f, 0.88f, 1f));
         text.wrap = true;
         text.bestFit = true;
         note.gameObject.SetActive(false);

@@ -73,7 +73,7 @@ public class TutorialManager : MonoSingleton<TutorialManager>
 
     public void OnTapDown()
     {
-        if (!_tapUp)
+        if (!_tapUp && !OnlyButtonsTouched(TouchPhase.Began))
         {
             SetGuide(TextKeys.TUTORIAL_DRAG_LEFT);
         }
@@ -81,7 +81,7 @@ public class TutorialManager : MonoSingleton<TutorialManager>
 
     public void OnTapUp()
     {
-        if (_tapUp)
+        if (_tapUp || OnlyButtonsTouched(TouchPhase.Ended))
         {
             return;
         }
@@ -133,6 +133,38 @@ public class TutorialManager : MonoSingleton<TutorialManager>
         {
             OnExitTutorial();
         }
+    }
+
+    /// <summary>
+    /// True when every touch of this frame in <paramref name="phase"/> began on a control (the exit button, the
+    /// question): pressing a button is no step of the lesson.
+    /// </summary>
+    private static bool OnlyButtonsTouched(TouchPhase phase)
+    {
+        var events = EventSystem.current;
+        if (events == null)
+        {
+            return false;
+        }
+
+        var any = false;
+        for (var i = 0; i < Input.touchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.phase != phase)
+            {
+                continue;
+            }
+
+            if (!events.IsPointerOverUI(touch.fingerId))
+            {
+                return false;
+            }
+
+            any = true;
+        }
+
+        return any;
     }
 
     private static bool PointerIsMouse() => EngineRuntime.Current.Services?.PointerIsMouse ?? false;
