@@ -80,5 +80,9 @@ public static class TextKeys
         yield return SHARE_COPIED;
         yield return SHARE_FAILED;
         yield return LOADING;
+        foreach (var key in Services.Leaderboards.LeaderboardTextKeys.All)
+        {
+            yield return key;
+        }
     }
 }

@@ -47,7 +47,7 @@ public static class GameSceneBuilder
         BuildBounds();
 
         var audioHolder = SceneParts.Inactive("AudioManager");
-        GameSounds.Build(audioHolder);
+        GameSounds.Build(audioHolder, GameSounds.MusicFor(GameController.gameMode));
 
         // Pools copy their templates next to them, so the holder stays active; each template is inactive itself.
         var templates = new GameObject("Templates");
