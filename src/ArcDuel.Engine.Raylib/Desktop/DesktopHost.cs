@@ -107,6 +107,8 @@ public sealed class DesktopHost : IDisposable
             ToggleFullscreen();
         }
 
+        Services.OnWindowOpened();
+
         Audio = RaylibAudioDevice.Open();
         Runtime.Audio = Audio;
         Fonts = FontSet.Load(fonts.Result);
@@ -222,6 +224,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _open = false;
+        Services.Dispose();
         (Audio as IDisposable)?.Dispose();
         Renderer?.Dispose();
         Atlas?.Dispose();
