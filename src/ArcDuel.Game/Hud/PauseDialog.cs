@@ -1,8 +1,8 @@
 using System.Collections;
-using ArcDuel.Engine;
 using ArcDuel.Engine.Routines;
 using ArcDuel.Engine.UI;
 using ArcDuel.Game.Combat;
+using ArcDuel.Game.Frame;
 using ArcDuel.Game.Menu;
 
 namespace ArcDuel.Game.Hud;
@@ -35,9 +35,9 @@ public class PauseDialog : BaseDialog
         _countdown = StartRoutine(_CountDown());
     }
 
-    public void OnRestartButton() => Leave("game");
+    public void OnRestartButton() => Leave(Scene.game);
 
-    public void OnExitButton() => Leave("home");
+    public void OnExitButton() => Leave(Scene.home);
 
     protected override void OnEnable()
     {
@@ -72,7 +72,7 @@ public class PauseDialog : BaseDialog
     }
 
     // The new scene takes a moment behind the loading screen: a second press must not load it twice.
-    private void Leave(string scene)
+    private void Leave(Scene scene)
     {
         if (_leaving || IsCountingDown)
         {
@@ -80,6 +80,6 @@ public class PauseDialog : BaseDialog
         }
 
         _leaving = true;
-        EngineRuntime.Current.Scenes.LoadScene(scene);
+        KeshLoader.LoadScene(scene);
     }
 }

@@ -67,6 +67,8 @@ public static class TutorialSceneBuilder
         yes.onClick.AddListener(dialog.OnYes);
         var no = DialogParts.Button(window, "NoButton", "button_no", new Vec2(220f, -190f));
         no.onClick.AddListener(dialog.OnNo);
+        dialog.YesButton = yes;
+        dialog.NoButton = no;
 
         scope.firstSelected = yes;
         scope.onCancel.AddListener(dialog.OnCancel);

@@ -1,4 +1,3 @@
-using ArcDuel.Engine;
 using ArcDuel.Engine.UI;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
@@ -16,6 +15,9 @@ public class TutorialConfirmDialog : BaseDialog
 {
     /// <summary>The question, which differs for the end of the lesson and the exit button.</summary>
     public Text? MessageText;
+
+    public Button? YesButton;
+    public Button? NoButton;
 
     private bool _fromExitButton;
     private bool _leaving;
@@ -51,7 +53,7 @@ public class TutorialConfirmDialog : BaseDialog
         var data = GameData.GetData();
         data.hasTutorial = true;
         data.Save();
-        LoadScene("home");
+        KeshLoader.LoadScene(Scene.home);
     }
 
     public void OnNo()
@@ -69,7 +71,7 @@ public class TutorialConfirmDialog : BaseDialog
         }
 
         _leaving = true;
-        LoadScene("tutorial");
+        KeshLoader.LoadScene(Scene.tutorial);
     }
 
     /// <summary>Esc goes back to the lesson when the exit button asked; at the end of the lesson there is nothing to go back to.</summary>
@@ -89,6 +91,4 @@ public class TutorialConfirmDialog : BaseDialog
             GameController.instance.IsPause = held;
         }
     }
-
-    private static void LoadScene(string scene) => EngineRuntime.Current.Scenes.LoadScene(scene);
 }

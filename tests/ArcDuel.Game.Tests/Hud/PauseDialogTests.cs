@@ -5,6 +5,7 @@ using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.Menu;
+using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Tests.Scenes;
 using ArcDuel.Game.Weapons;
 
@@ -135,6 +136,48 @@ public class PauseDialogTests
         // The lesson's Esc asks to leave it instead.
         ButtonTaps.Press(scene, input, Key.Escape);
         Assert.Equal(shown, scene.Controller.IsPause && GameSceneManager.instance.pauseDialog!.IsShow);
+    }
+
+    [Theory]
+    [InlineData("RestartButton", GameSceneBuilder.SCENE_NAME)]
+    [InlineData("ExitButton", HomeSceneBuilder.SCENE_NAME)]
+    public void RestartAndExitLeaveThePausedGameBehindTheLoadingScreen(string buttonName, string sceneName)
+    {
+        var input = new ScriptedInput();
+        using var scene = new GameSceneFixture(waves: GameSceneFixture.OneEnemy1, input: input);
+        GameBootstrap.RegisterScenes(scene.Host.Runtime);
+        var loader = StartupSceneBuilder.BuildLoader(loadFirstScene: false);
+        scene.Host.RunSeconds(2.5f);
+        var paused = scene.Host.Runtime.ActiveScene;
+        var manager = GameSceneManager.instance;
+        ButtonTaps.Tap(scene, input, manager.PauseButton!.GetComponent<Button>()!);
+        scene.Host.RunSeconds(0.5f);
+
+        var button = Control<Button>(manager.pauseDialog!, buttonName);
+        ButtonTaps.Tap(scene, input, button);
+        Assert.True(loader.loadingObject!.activeSelf);
+        Assert.Same(paused, scene.Host.Runtime.ActiveScene);
+
+        // Pressed again while the screen fades in, the button starts nothing more: one scene is loaded, once.
+        ButtonTaps.Tap(scene, input, button);
+        var scenes = new List<Engine.Scenes.Scene> { paused };
+        Assert.True(scene.Host.StepUntil(
+            () =>
+            {
+                if (!ReferenceEquals(scene.Host.Runtime.ActiveScene, scenes[^1]))
+                {
+                    scenes.Add(scene.Host.Runtime.ActiveScene);
+                }
+
+                return !loader.loadingObject.activeSelf;
+            },
+            600));
+        Assert.Equal(new[] { GameSceneBuilder.SCENE_NAME, sceneName }, scenes.Select(s => s.Name));
+        Assert.NotSame(paused, scene.Host.Runtime.ActiveScene);
+        if (sceneName == GameSceneBuilder.SCENE_NAME)
+        {
+            Assert.False(GameController.instance.IsPause);
+        }
     }
 
     internal static T Control<T>(Component within, string name)

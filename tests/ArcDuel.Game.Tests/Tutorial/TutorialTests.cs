@@ -4,6 +4,8 @@ using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
+using ArcDuel.Game.PlayerData;
+using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Tests.Characters;
 using ArcDuel.Game.Tests.Hud;
 using ArcDuel.Game.Tests.Scenes;
@@ -141,6 +143,61 @@ public class TutorialTests
         scene.Host.Step();
         ButtonTaps.Press(scene, input, Key.Escape);
         Assert.True(dialog.IsShow);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void YesMarksTheLessonDoneInTheSavedRecordAndGoesToTheMenu(bool fromExitButton)
+    {
+        var input = new ScriptedInput();
+        using var scene = LessonThroughTheLoader(input, out var loader);
+        var dialog = Lesson().ExitDialog!;
+        dialog.Show(fromExitButton);
+        scene.Host.RunSeconds(0.5f);
+
+        ButtonTaps.Tap(scene, input, dialog.YesButton!);
+        Assert.True(dialog.IsConfirmed);
+        Assert.True(loader.loadingObject!.activeSelf);
+        Assert.True(scene.Host.StepUntil(() => scene.Host.Runtime.ActiveScene.Name == HomeSceneBuilder.SCENE_NAME, 600));
+
+        GameSettings.Store = scene.Settings.Reopen();
+        GameData.Unload();
+        Assert.True(GameData.GetData().hasTutorial);
+    }
+
+    [Fact]
+    public void NoAtTheEndStartsTheLessonAgainFromItsFirstStepAndLeavesItNotDone()
+    {
+        var input = new ScriptedInput().At(3, 0, TouchPhase.Began, 300f, 300f).At(5, 0, TouchPhase.Ended, 300f, 300f);
+        using var scene = LessonThroughTheLoader(input, out _);
+        var first = Lesson();
+        Assert.True(first.TapUp);
+        first.OnShoot();
+        first.ExitDialog!.Show(fromExitButton: false);
+        scene.Host.RunSeconds(0.5f);
+
+        ButtonTaps.Tap(scene, input, first.ExitDialog.NoButton!);
+        Assert.True(scene.Host.StepUntil(() => TutorialManager.HasInstance && Lesson() != first, 600));
+        scene.Host.Step(2);
+
+        var again = Lesson();
+        Assert.Equal(TutorialSceneBuilder.SCENE_NAME, scene.Host.Runtime.ActiveScene.Name);
+        Assert.Equal(("Tap and hold on the Screen!", false, false), (again.GuideText!.text, again.TapUp, again.NeedHeadshot));
+        Assert.False(again.ExitDialog!.IsShow);
+        Assert.False(GameController.instance.IsPause);
+        Assert.False(GameData.GetData().hasTutorial);
+    }
+
+    /// <summary>The lesson loaded as its own scene, with the loader that every change of scene goes through.</summary>
+    private static GameSceneFixture LessonThroughTheLoader(ScriptedInput input, out KeshLoader loader)
+    {
+        var scene = new GameSceneFixture(GameMode.Tutorial, input: input);
+        GameBootstrap.RegisterScenes(scene.Host.Runtime);
+        loader = StartupSceneBuilder.BuildLoader(loadFirstScene: false);
+        scene.Host.Runtime.Scenes.LoadNow(TutorialSceneBuilder.SCENE_NAME);
+        scene.Host.Step(8);
+        return scene;
     }
 
     private static TutorialManager Lesson() => TutorialManager.instance;
