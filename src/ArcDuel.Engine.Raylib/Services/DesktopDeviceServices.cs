@@ -180,7 +180,7 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
     {
         try
         {
-            var full = Path.GetFullPath(path);
+            var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
             return Path.IsPathRooted(full) && Directory.Exists(full) ? full : null;
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)

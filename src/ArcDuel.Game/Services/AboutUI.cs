@@ -44,7 +44,7 @@ public class AboutUI : Script
     public static Platform? PlatformOf(string? platformName) => platformName switch
     {
         "android" => Platform.Android,
-        "ios" => Platform.iOS,
+        "ios" or "iphone" => Platform.iOS,
         "macos" or "desktop-macos" => Platform.MAC,
         _ => null,
     };
