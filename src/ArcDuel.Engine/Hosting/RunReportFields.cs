@@ -21,11 +21,11 @@ public sealed class RunReportFields
 
     public void Add(string name, string value) => AddValue(name, value);
 
-    /// <summary>A field that is an object of counts by name, written in the order given.</summary>
-    public void Add(string name, IReadOnlyList<KeyValuePair<string, long>> counts) => AddValue(name, counts);
-
     /// <summary>A list of texts, written as a JSON array (a copy is kept).</summary>
     public void Add(string name, IReadOnlyList<string> values) => AddValue(name, values.ToArray());
+
+    /// <summary>A field that is an object of counts by name, written in the order given.</summary>
+    public void Add(string name, IReadOnlyList<KeyValuePair<string, long>> counts) => AddValue(name, counts);
 
     public bool Contains(string name) => IndexOf(name) >= 0;
 
@@ -38,12 +38,12 @@ public sealed class RunReportFields
             return null;
         }
 
-        if (_fields[i].Value is IReadOnlyList<KeyValuePair<string, long>> counts)
+        var value = _fields[i].Value;
+        if (value is IReadOnlyList<KeyValuePair<string, long>> counts)
         {
             return string.Join(",", counts.Select(c => c.Key + ":" + c.Value.ToString(CultureInfo.InvariantCulture)));
         }
 
-        var value = _fields[i].Value;
         return value is string[] list ? string.Join(',', list) : Convert.ToString(value, CultureInfo.InvariantCulture);
     }
 
@@ -61,15 +61,6 @@ public sealed class RunReportFields
                 case double real:
                     json.WriteNumber(name, real);
                     break;
-                case IReadOnlyList<KeyValuePair<string, long>> counts:
-                    json.WriteStartObject(name);
-                    foreach (var (key, count) in counts)
-                    {
-                        json.WriteNumber(key, count);
-                    }
-
-                    json.WriteEndObject();
-                    break;
                 case string[] list:
                     json.WriteStartArray(name);
                     foreach (var item in list)
@@ -78,6 +69,15 @@ public sealed class RunReportFields
                     }
 
                     json.WriteEndArray();
+                    break;
+                case IReadOnlyList<KeyValuePair<string, long>> counts:
+                    json.WriteStartObject(name);
+                    foreach (var (key, count) in counts)
+                    {
+                        json.WriteNumber(key, count);
+                    }
+
+                    json.WriteEndObject();
                     break;
                 default:
                     json.WriteString(name, (string)value);

@@ -25,6 +25,10 @@ public class OptionDialog : BaseDialog
 
     public Toggle? screenShake;
 
+    public VolumeStepper? effectsVolume;
+
+    public VolumeStepper? musicVolume;
+
     /// <summary>One toggle per language, in <see cref="LanguageType"/> order (an exclusive group).</summary>
     public Toggle?[] languages = [];
 

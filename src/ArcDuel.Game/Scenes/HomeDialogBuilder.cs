@@ -28,24 +28,26 @@ internal static class HomeDialogBuilder
         dialog.rect = window;
         DialogParts.Title(window, "options_title", 318f, 1000f, 68);
 
-        // Left column: the switches.
+        // Left column: the switches, each sound switch with its volume under it.
         const float left = -560f;
-        dialog.sound = Check(window, "Sound", "options_sound", new Vec2(left, 214f));
+        dialog.sound = Check(window, "Sound", "options_sound", new Vec2(left, 226f));
         dialog.sound.onValueChanged.AddListener(dialog.OnSoundChange);
-        dialog.music = Check(window, "Music", "options_music", new Vec2(left, 130f));
+        dialog.effectsVolume = Stepper(window, "EffectsVolume", new Vec2(left, 164f), music: false);
+        dialog.music = Check(window, "Music", "options_music", new Vec2(left, 102f));
         dialog.music.onValueChanged.AddListener(dialog.OnMusicChange);
-        dialog.vibrate = Check(window, "Vibrate", "options_vibrate", new Vec2(left, 46f));
+        dialog.musicVolume = Stepper(window, "MusicVolume", new Vec2(left, 40f), music: true);
+        dialog.vibrate = Check(window, "Vibrate", "options_vibrate", new Vec2(left, -22f));
         dialog.vibrate.onValueChanged.AddListener(dialog.OnVibrateChange);
-        dialog.orbit = Check(window, "Orbit", "options_orbit", new Vec2(left, -38f));
+        dialog.orbit = Check(window, "Orbit", "options_orbit", new Vec2(left, -88f));
         dialog.orbit.onValueChanged.AddListener(dialog.OnOrbitChange);
-        dialog.screenShake = Check(window, "ScreenShake", "options_screen_shake", new Vec2(left, -122f));
+        dialog.screenShake = Check(window, "ScreenShake", "options_screen_shake", new Vec2(left, -154f));
         dialog.screenShake.onValueChanged.AddListener(dialog.OnScreenShakeChange);
-        dialog.fullscreen = Check(window, "Fullscreen", "options_fullscreen", new Vec2(left, -206f));
+        dialog.fullscreen = Check(window, "Fullscreen", "options_fullscreen", new Vec2(left, -220f));
         dialog.fullscreen.onValueChanged.AddListener(dialog.OnFullscreenChange);
 
         // Right column: the playing side, an exclusive pair, and the language.
         const float right = 40f;
-        Caption(window, "options_hand", new Vec2(right, 214f), 560f);
+        Caption(window, "options_hand", new Vec2(right, 226f), 560f);
         var hands = window.gameObject.AddComponent<ToggleGroup>();
         dialog.leftHand = Check(window, "LeftHand", "options_left_hand", new Vec2(right, 136f), radio: true, width: 240f);
         dialog.leftHand.group = hands;
@@ -204,6 +206,42 @@ internal static class HomeDialogBuilder
         return toggle;
     }
 
+    /// <summary>A volume row, indented under its switch: its caption, minus, the bar, plus.</summary>
+    private static VolumeStepper Stepper(RectTransform window, string name, Vec2 leftEdge, bool music)
+    {
+        var row = SceneParts.UI(name, window, Centre, MiddleLeft, leftEdge + new Vec2(84f, 0f), new Vec2(470f, 56f));
+        var stepper = row.gameObject.AddComponent<VolumeStepper>();
+        stepper.music = music;
+        var caption = SceneParts.UI("Caption", row, MiddleLeft, MiddleLeft, Vec2.Zero, new Vec2(150f, 50f));
+        DialogParts.Body(caption, "options_volume", 32, TextAnchor.MiddleLeft, DialogParts.ValueInk);
+
+        StepButton(row, "Minus", "ui/icon_minus", new Vec2(186f, 0f)).onClick.AddListener(stepper.OnMinus);
+        var bar = SceneParts.UI("Bar", row, MiddleLeft, MiddleLeft, new Vec2(222f, 0f), new Vec2(176f, 26f));
+        SceneParts.Image(bar, "ui/healthbar_back");
+        var fillRect = SceneParts.Stretch("Fill", bar);
+        fillRect.offsetMin = new Vec2(4f, 5f);
+        fillRect.offsetMax = new Vec2(-4f, -5f);
+        stepper.fill = SceneParts.Image(fillRect, "ui/volume_fill");
+        stepper.fill.type = ImageType.Filled;
+        stepper.fill.fillMethod = FillMethod.Horizontal;
+        StepButton(row, "Plus", "ui/icon_plus", new Vec2(434f, 0f)).onClick.AddListener(stepper.OnPlus);
+        return stepper;
+    }
+
+    private static Button StepButton(RectTransform row, string name, string sprite, Vec2 centre)
+    {
+        var rect = SceneParts.UI(name, row, MiddleLeft, Centre, centre, new Vec2(56f, 56f));
+        SceneParts.Image(rect, sprite).raycastTarget = true;
+        var button = rect.gameObject.AddComponent<Button>();
+        button.normalColor = new Color(0.95f, 0.95f, 0.95f, 1f);
+        button.highlightedColor = Color.White;
+        button.pressedColor = new Color(0.74f, 0.74f, 0.74f, 1f);
+        button.highlightedScale = 1.08f;
+        button.pressedOffset = new Vec2(0f, -2f);
+        button.onClick.AddListener(static () => AudioManager.instance?.Play(AudioListing.Click));
+        return button;
+    }
+
     /// <summary>A language by its own name, framed in gold while it is the one in use.</summary>
     private static Toggle LanguageChoice(RectTransform window, LanguageType type, Vec2 position)
     {
@@ -215,7 +253,8 @@ internal static class HomeDialogBuilder
         var caption = SceneParts.Stretch("Label", rect);
         caption.offsetMin = new Vec2(14f, 6f);
         caption.offsetMax = new Vec2(-14f, -6f);
-        DialogParts.Body(caption, "", 30, TextAnchor.MiddleCenter, DialogParts.Ink).text = NativeName(type);
+        var name = DialogParts.Body(caption, "", 30, TextAnchor.MiddleCenter, DialogParts.Ink);
+        (name.text, name.language) = NativeName(type);
 
         var toggle = rect.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = face;
@@ -236,20 +275,21 @@ internal static class HomeDialogBuilder
         toggle.onValueChanged.AddListener(static _ => AudioManager.instance?.Play(AudioListing.Click));
     }
 
-    /// <summary>A language's name in that language, from its own file ("language"); the code when the file has none.</summary>
-    internal static string NativeName(LanguageType type)
+    /// <summary>
+    /// A language's name in that language and the tag its fonts go by, from its own file ("language", "tag"); the
+    /// code for both when the file has neither.
+    /// </summary>
+    internal static (string Name, string Tag) NativeName(LanguageType type)
     {
         var code = type.ToString();
         var asset = EngineRuntime.Current.Assets.LoadText(LanguageManager.PathOf(code));
         if (asset != null && JsonValue.TryParse(asset.text, out var json, out _))
         {
             var name = json["language"].AsString();
-            if (name.Length > 0)
-            {
-                return name;
-            }
+            var tag = json["tag"].AsString();
+            return (name.Length > 0 ? name : code, tag.Length > 0 ? tag : code);
         }
 
-        return code;
+        return (code, code);
     }
 }

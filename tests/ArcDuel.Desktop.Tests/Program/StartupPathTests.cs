@@ -103,10 +103,10 @@ public sealed class StartupPathTests(ITestOutputHelper output)
             game=$!
             window=$(xdotool search --sync --name '^Arc Duel$' | head -1)
             sleep 3
-            for try in 1 2 3; do
-              xdotool mousemove --window "$window" 346 318 mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 2
+            for try in $(seq 12); do
+              xdotool mousemove --window "$window" 346 318 mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 1.5
             done
-            sleep 5
+            sleep 3
             kill -TERM $game
             wait $game
             """;

@@ -144,6 +144,39 @@ public class OptionDialogTests
         Assert.True(services.Fullscreen);
     }
 
+    // Minus and plus move a volume by tenths within 0 and 1: heard at once on the device, stored for the next start.
+    [Theory]
+    [InlineData(true, 1, 0, 90)]
+    [InlineData(true, 3, 1, 80)]
+    [InlineData(false, 12, 0, 0)]
+    [InlineData(false, 0, 2, 100)]
+    [InlineData(false, 12, 4, 40)]
+    public void TheVolumeStepsByTenthsAndIsHeardAndStoredAtOnce(bool music, int minus, int plus, int percent)
+    {
+        using var stage = new AppStage();
+        var dialog = Open(stage);
+        var stepper = music ? dialog.musicVolume! : dialog.effectsVolume!;
+        var buttons = new List<Button>();
+        stepper.gameObject.GetComponentsInChildren(buttons);
+        var (down, up) = (buttons.Single(b => b.name == "Minus"), buttons.Single(b => b.name == "Plus"));
+
+        for (var i = 0; i < minus; i++)
+        {
+            stage.Click(down);
+        }
+
+        for (var i = 0; i < plus; i++)
+        {
+            stage.Click(up);
+        }
+
+        var bus = music ? Engine.Audio.AudioBus.Music : Engine.Audio.AudioBus.Effects;
+        Assert.Equal(percent / 100f, stage.Host.Audio.GetBusVolume(bus), 3);
+        Assert.Equal(percent / 100f, stepper.fill!.fillAmount, 3);
+        Assert.Equal(percent, stage.Settings.Reopen().GetInt(music ? AudioManager.MUSIC_VOLUME_KEY : AudioManager.EFFECTS_VOLUME_KEY));
+        Assert.Equal(100, stage.Settings.Reopen().GetInt(music ? AudioManager.EFFECTS_VOLUME_KEY : AudioManager.MUSIC_VOLUME_KEY, 100));
+    }
+
     private static OptionDialog Open(AppStage stage)
     {
         var menu = stage.OpenHome();
