@@ -6,7 +6,6 @@ using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.Menu;
-using ArcDuel.Game.Training;
 
 namespace ArcDuel.Game.Scenes;
 
