@@ -180,6 +180,7 @@ public sealed class DesktopHost : IDisposable
         var frameStart = Stopwatch.GetTimestamp();
 
         UpdateScreenSize();
+        KeyTaps.Collect();
         HandleShellKeys();
         TrackFocus();
 
@@ -270,12 +271,12 @@ public sealed class DesktopHost : IDisposable
     private void HandleShellKeys()
     {
         var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
+        if (KeyTaps.Pressed(KeyboardKey.F11) || (alt && KeyTaps.Pressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
         }
 
-        if (Rl.IsKeyPressed(KeyboardKey.F9))
+        if (KeyTaps.Pressed(KeyboardKey.F9))
         {
             var folder = Path.Combine(_options.DataDirectory, "screenshots");
             var file = Path.Combine(folder, $"arc-duel-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");

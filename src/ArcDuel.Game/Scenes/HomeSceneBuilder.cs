@@ -81,6 +81,7 @@ public static class HomeSceneBuilder
 
         AboutLinksBuilder.Attach(menu);
 
+        LeaderboardParts.Build(canvas);
         menu.MsgDialog = DialogParts.BuildMsgDialog(canvas);
         if (home.GetComponentInChildren<DailyGiftButton>(includeInactive: true) is { } gift)
         {
