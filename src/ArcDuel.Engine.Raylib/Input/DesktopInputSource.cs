@@ -58,6 +58,9 @@ public sealed class DesktopInputSource : IInputSource
     /// <summary>The gamepad whose finger is down or moved last, or -1 when the last acting player used no gamepad.</summary>
     public int ActiveGamepad { get; private set; } = -1;
 
+    /// <summary>True when the latest press came from a touch screen, false when it came from the mouse (or none yet).</summary>
+    public bool LastPressWasTouch { get; private set; }
+
     /// <summary>Set by the host when the window gains or loses focus; losing it cancels every finger.</summary>
     public bool Focused
     {
@@ -81,6 +84,8 @@ public sealed class DesktopInputSource : IInputSource
                 frame.SetKey(KeyMap[i].Key, false);
             }
 
+            frame.SetKey(Key.GamepadStart, false);
+
             return;
         }
 
@@ -97,6 +102,8 @@ public sealed class DesktopInputSource : IInputSource
                 frame.SetKey(KeyMap[i].Key, true);
             }
         }
+
+        GamepadMenuButtons.Sample(frame);
 
         // Typed text for text fields; characters outside the basic plane are not used by the game's fonts.
         for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
@@ -122,6 +129,7 @@ public sealed class DesktopInputSource : IInputSource
             if (pointer.Pressed)
             {
                 ActiveGamepad = -1;
+                LastPressWasTouch = false;
             }
 
             _mouse.Update(touches, pointer.Held, pointer.Pressed, pointerPosition);
@@ -134,6 +142,7 @@ public sealed class DesktopInputSource : IInputSource
     private void SampleTouchPoints(List<Touch> touches, int count, float screenHeight)
     {
         _usingTouchPoints = count > 0;
+        LastPressWasTouch |= count > 0;
         Array.Clear(_touchSeen);
         for (var i = 0; i < count; i++)
         {

@@ -22,4 +22,7 @@ public enum Key
     M,
     LeftShift,
     RightShift,
+
+    /// <summary>Any gamepad's Start (menu) button.</summary>
+    GamepadStart,
 }
