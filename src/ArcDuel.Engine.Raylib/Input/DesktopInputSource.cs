@@ -63,6 +63,9 @@ public sealed class DesktopInputSource : IInputSource
     /// <summary>The gamepad whose finger is down or moved last, or -1 when the last acting player used no gamepad.</summary>
     public int ActiveGamepad { get; private set; } = -1;
 
+    /// <summary>True when the latest press came from a touch screen, false when it came from the mouse (or none yet).</summary>
+    public bool LastPressWasTouch { get; private set; }
+
     /// <summary>Set by the host when the window gains or loses focus; losing it cancels every finger.</summary>
     public bool Focused
     {
@@ -95,6 +98,15 @@ public sealed class DesktopInputSource : IInputSource
             frame.SetKey(KeyMap[i].Key, Rl.IsKeyDown(KeyMap[i].Native));
         }
 
+        // A tap shorter than a frame is gone from the polled state but still queued: it counts as held for this frame.
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyTaps.WasTapped(KeyMap[i].Native))
+            {
+                frame.SetKey(KeyMap[i].Key, true);
+            }
+        }
+
         // Typed text for text fields; characters outside the basic plane are not used by the game's fonts.
         for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
         {
@@ -119,6 +131,7 @@ public sealed class DesktopInputSource : IInputSource
             if (pointer.Pressed)
             {
                 ActiveGamepad = -1;
+                LastPressWasTouch = false;
             }
 
             _mouse.Update(touches, pointer.Held, pointer.Pressed, pointerPosition);
@@ -137,6 +150,7 @@ public sealed class DesktopInputSource : IInputSource
     private void SampleTouchPoints(List<Touch> touches, int count, float screenHeight)
     {
         _usingTouchPoints = count > 0;
+        LastPressWasTouch |= count > 0;
         Array.Clear(_touchSeen);
         for (var i = 0; i < count; i++)
         {

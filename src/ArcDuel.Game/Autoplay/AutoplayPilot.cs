@@ -6,6 +6,7 @@ using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
+using ArcDuel.Game.Training;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Autoplay;
@@ -13,7 +14,7 @@ namespace ArcDuel.Game.Autoplay;
 /// <summary>
 /// Plays the player's archers through the same input a player gives: it sits between the device and the runtime and
 /// adds touches of its own. Each frame it looks for the next thing to do: press Replay on the game-over dialog once
-/// the results are counted, or, for each archer it plays (both sides in a two-player match), pick an opponent
+/// the results are counted, press Yes when the lesson asks at its end, or, for each archer it plays (both sides in a two-player match), pick an opponent
 /// standing in place, find the angle whose simulated flight passes closest to it (as the enemy AI does), spoil it by
 /// a small random error, and drag back from a point on that archer's half of the screen and let go.
 /// </summary>
@@ -78,6 +79,9 @@ public sealed class AutoplayPilot : IInputSource
 
     /// <summary>Taps on the game-over dialog's Replay button.</summary>
     public int ReplayTaps { get; private set; }
+
+    /// <summary>Taps on Yes of the question at the end of the lesson.</summary>
+    public int LessonYesTaps { get; private set; }
 
     /// <summary>Frames beyond <see cref="IDLE_SECONDS"/> of a stretch in which the pilot had nothing to do.</summary>
     public int IdleFrames { get; private set; }
@@ -157,7 +161,7 @@ public sealed class AutoplayPilot : IInputSource
             _right.Forget();
         }
 
-        if (TapReplayWhenReady(frame, now))
+        if (TapReplayWhenReady(frame, now) || TapLessonYesWhenReady(frame, now))
         {
             return true;
         }
@@ -202,6 +206,44 @@ public sealed class AutoplayPilot : IInputSource
 
         var dialog = HUDCombat.instance.GameOverDialog;
         var button = dialog != null && !dialog.IsDestroyed && dialog.IsShow ? dialog.ReplayButton : null;
+        if (!TapButton(frame, button, now))
+        {
+            return false;
+        }
+
+        ReplayTaps++;
+        return true;
+    }
+
+    /// <summary>The lesson done, the bot goes on to the menu as a player would: Yes on the question at its end.</summary>
+    private bool TapLessonYesWhenReady(InputFrame frame, double now)
+    {
+        if (now < _nextTapAt || GameController.gameMode != GameMode.Tutorial || !TutorialManager.HasInstance)
+        {
+            return false;
+        }
+
+        if (KeshLoader.instance?.loadingObject?.activeInHierarchy == true)
+        {
+            return true;
+        }
+
+        // A player waits for the window to pop in before pressing: a button still growing moves under the finger.
+        var dialog = TutorialManager.instance.ExitDialog;
+        var shown = dialog is { IsDestroyed: false, IsShow: true, FromExitButton: false } && (dialog.rect == null || dialog.rect.localScale.X >= 0.99f);
+        var button = shown ? dialog!.YesButton : null;
+        if (!TapButton(frame, button, now))
+        {
+            return false;
+        }
+
+        LessonYesTaps++;
+        return true;
+    }
+
+    /// <summary>Puts finger 0 down on the centre of a live button (lifted next frame); false when there is none.</summary>
+    private bool TapButton(InputFrame frame, Button? button, double now)
+    {
         if (button == null || button.IsDestroyed || !button.isActiveAndEnabled || !button.IsInteractable()
             || button.transform is not RectTransform rect || rect.canvas is not { } canvas)
         {
@@ -211,7 +253,6 @@ public sealed class AutoplayPilot : IInputSource
         _tapAt = canvas.CanvasToScreenPoint(rect.GetCanvasRect().center);
         _tapDown = true;
         _nextTapAt = now + TAP_RETRY_SECONDS;
-        ReplayTaps++;
         Touch(frame, TAP_FINGER_ID, TouchPhase.Began, _tapAt);
         return true;
     }
@@ -283,7 +324,11 @@ public sealed class AutoplayPilot : IInputSource
                 return false;
             }
 
-            var aimAtHead = GameRandom.Value < HEAD_AIM_CHANCE && target.head != null;
+            // In the lesson the bot follows the guide: the body first, the head once it is told to.
+            var aimAtHead = GameController.gameMode == GameMode.Tutorial
+                ? TutorialManager.HasInstance && TutorialManager.instance.NeedHeadshot
+                : GameRandom.Value < HEAD_AIM_CHANCE;
+            aimAtHead &= target.head != null;
             var point = aimAtHead ? target.head!.transform.position : target.transform.position;
             var speed = bow.TranslateForce(PULL_PIXELS);
             if (!FindAngle(bow.transform.position, point, speed, me.IsRightHand, out var angle))

@@ -6,6 +6,7 @@ using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Training;
 
 namespace ArcDuel.Game.Autoplay;
 
@@ -32,6 +33,8 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     private bool _gameOverCounted;
     private int _gamesStarted;
     private int _gamesFinished;
+    private int _tutorialsCompleted;
+    private TutorialManager? _lessonCounted;
     private int _level;
     private int _wave;
 
@@ -92,6 +95,9 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     /// <summary>Games that reached their end: the single-player game-over dialog, or a two-player match won.</summary>
     public int GamesFinished => _gamesFinished;
 
+    /// <summary>Lessons left with Yes, which marks the tutorial done.</summary>
+    public int TutorialsCompleted => _tutorialsCompleted;
+
     /// <param name="pilot">The bot whose idle frames are reported; null when nobody plays unattended.</param>
     public void Configure(EngineRuntime runtime, PhysicsAllocationMeter meter, AutoplayPilot? pilot, int plannedFrames)
     {
@@ -137,6 +143,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     public void AddFields(RunReportFields fields)
     {
         AddPlayFields(fields);
+        fields.Add("tutorialsCompleted", _tutorialsCompleted);
         fields.Add("wallSeconds", Math.Round(_wall.Elapsed.TotalSeconds, 3));
         fields.Add("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
         fields.Add("physicsLibraryBytesPerFrame", Math.Round(PhysicsLibraryBytesPerFrame, 1));
@@ -193,6 +200,13 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
 
     void IFrameSystem.BeforeDraw()
     {
+        // Yes loads the menu behind the loading screen, so the lesson is still there to be seen confirmed.
+        if (TutorialManager.HasInstance && TutorialManager.instance != _lessonCounted && TutorialManager.instance.ExitDialog is { IsConfirmed: true })
+        {
+            _lessonCounted = TutorialManager.instance;
+            _tutorialsCompleted++;
+        }
+
         if (!GameController.HasInstance || GameController.instance != _game)
         {
             return;

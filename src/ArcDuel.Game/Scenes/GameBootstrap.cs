@@ -49,7 +49,7 @@ public static class GameBootstrap
 
         // Started straight in a mode, the loader is still there for the changes of scene that follow.
         StartupSceneBuilder.BuildLoader(loadFirstScene: false);
-        return GameSceneBuilder.SCENE_NAME;
+        return mode == GameMode.Tutorial ? TutorialSceneBuilder.SCENE_NAME : GameSceneBuilder.SCENE_NAME;
     }
 
     /// <summary>The start-up scene, the menu, the game and the lesson.</summary>
@@ -59,7 +59,6 @@ public static class GameBootstrap
         runtime.Scenes.Register(HomeSceneBuilder.SCENE_NAME, static () => HomeSceneBuilder.Build());
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
 
-        // The lesson plays in the game scene's field, set up for the tutorial mode the loader selects.
-        runtime.Scenes.Register(Scene.tutorial.ToString(), static () => GameSceneBuilder.Build());
+        runtime.Scenes.Register(TutorialSceneBuilder.SCENE_NAME, static () => TutorialSceneBuilder.Build());
     }
 }
