@@ -8,6 +8,7 @@ using ArcDuel.Game.Hud;
 using ArcDuel.Game.Menu;
 using ArcDuel.Game.Training;
 using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Services;
 using ArcDuel.Game.Services.Leaderboards;
 using ArcDuel.Game.Tests.Menu;
 using ArcDuel.Game.Tests.Scenes;
@@ -49,12 +50,20 @@ public sealed class LabelFitTests
         Assert.True(problems.Count == 0, $"{problems.Count} of {labels.Count} labels × 9 languages:\n" + string.Join("\n", problems));
     }
 
-    // Texts the code puts into labels, with arguments as long as a player's own would be.
+    // Texts the code puts into labels, with arguments as long as a player's own would be ("\n" joins the keys of one text).
     public static TheoryData<string, string, string[]> CodeTexts => new()
     {
         { nameof(GameMode.SinglePlayer), "notice title", [.. TextKeys.Notices.Select(k => k + TextKeys.TITLE_SUFFIX)] },
         { nameof(GameMode.SinglePlayer), "notice", [.. TextKeys.Notices.Select(k => k + "|" + (k == TextKeys.NOTICE_SETTINGS_UNREADABLE ? SettingsPath : WavePath))] },
-        { nameof(GameMode.Tutorial), "guide", [TextKeys.TUTORIAL_TAP_HOLD, TextKeys.TUTORIAL_DRAG_LEFT, TextKeys.TUTORIAL_FINE, TextKeys.TUTORIAL_HIT_ENEMY, TextKeys.TUTORIAL_AIM_HEAD, TextKeys.TUTORIAL_EXCELLENT] },
+        {
+            nameof(GameMode.Tutorial), "guide",
+            [
+                TextKeys.TUTORIAL_TAP_HOLD, TextKeys.TUTORIAL_DRAG_LEFT, TextKeys.TUTORIAL_FINE, TextKeys.TUTORIAL_HIT_ENEMY, TextKeys.TUTORIAL_AIM_HEAD,
+                TextKeys.TUTORIAL_EXCELLENT, TextKeys.TUTORIAL_TAP_HOLD_MOUSE, TextKeys.TUTORIAL_DRAG_LEFT_MOUSE,
+            ]
+        },
+        { nameof(GameMode.Tutorial), "lesson question", [TextKeys.TUTORIAL_CONFIRM_DONE, TextKeys.TUTORIAL_CONFIRM_LEAVE] },
+        { nameof(GameMode.SinglePlayer), "share note", [TextKeys.SHARE_SAVED + "|" + ScreenshotPath + "\n" + TextKeys.SHARE_COPIED, TextKeys.SHARE_FAILED] },
         { nameof(GameMode.SinglePlayer), "praise", TextKeys.Glory },
         { nameof(GameMode.TwoPlayer), "score", [TextKeys.SCORE_TWO_PLAYERS + "|10|10"] },
         { StartupSceneBuilder.SCENE_NAME, "loading", [TextKeys.LOADING] },
@@ -67,6 +76,7 @@ public sealed class LabelFitTests
 
     private const string SettingsPath = "/home/player/.local/share/arc-duel/settings.json";
     private const string WavePath = "/home/player/.local/opt/arc-duel/assets/waves/Wave.json";
+    private const string ScreenshotPath = "/home/player/.local/share/arc-duel/screenshots/2031-05-04-120000.png";
 
     [Theory]
     [MemberData(nameof(CodeTexts))]
@@ -79,6 +89,8 @@ public sealed class LabelFitTests
             "notice title" => MsgDialog.instance.title,
             "notice" => MsgDialog.instance.content,
             "guide" => TutorialManager.instance.GuideText,
+            "lesson question" => TutorialManager.instance.ExitDialog?.MessageText,
+            "share note" => stage.Runtime.FindFirstObjectOfType<SNSSharing>()?.Note,
             "praise" => GloryTextManager.instance.sampler?.Text,
             "loading" => stage.Runtime.FindFirstObjectOfType<KeshLoader>()?.loadingText,
             "board status" => stage.Runtime.FindFirstObjectOfType<LeaderboardScreen>()?.BoardDialog?.Status,
@@ -94,8 +106,8 @@ public sealed class LabelFitTests
             manager.OnLanguageChanged(language);
             foreach (var key in keys)
             {
-                // The loading line grows up to three dots.
-                var text = manager.GetStringByKey(key) + (labelName == "loading" ? "..." : "");
+                // Texts made of several keys, one a line; the loading line grows up to three dots.
+                var text = string.Join("\n", key.Split('\n').Select(manager.GetStringByKey)) + (labelName == "loading" ? "..." : "");
                 var problem = Check(label, text, label.rectTransform.rect.size);
                 if (problem != null)
                 {
