@@ -14,6 +14,9 @@ public sealed class InputFrame
     /// <summary>Pointer position in screen pixels (bottom-left origin), for hover states.</summary>
     public Vec2 PointerPosition { get; set; }
 
+    /// <summary>False while the window has lost the keyboard and mouse: every finger is lifted without a release.</summary>
+    public bool Focused { get; set; } = true;
+
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
 
     public bool IsHeld(Key key) => _held[(int)key];

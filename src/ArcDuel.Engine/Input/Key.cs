@@ -22,4 +22,8 @@ public enum Key
     M,
     LeftShift,
     RightShift,
+    W,
+    A,
+    S,
+    D,
 }
