@@ -23,8 +23,6 @@ internal static class TrainingHudParts
     public const string SHOTS_TITLE_KEY = "training_shots_title";
     public const string PULL_KEY = "training_legend_pull";
     public const string ANGLE_KEY = "training_legend_angle";
-    public const string HIGH_KEY = "training_high";
-    public const string LOW_KEY = "training_low";
     public const string NO_SHOTS_KEY = "training_no_shots";
 
     /// <summary>Hits and shots the results can draw (the latest ones of a longer training).</summary>
@@ -34,13 +32,16 @@ internal static class TrainingHudParts
     /// <summary>Room left at the top right of the screen for the pause button.</summary>
     public const float PAUSE_ROOM = 132f;
 
-    public static readonly Vec2 HitPictureSize = new(400f, 420f);
-    public static readonly Vec2 ShotPlotSize = new(380f, 300f);
+    public static readonly Vec2 HitPictureSize = new(360f, 400f);
+    public static readonly Vec2 ShotPlotSize = new(280f, 290f);
 
     private static readonly Color White = new(1f, 1f, 1f, 1f);
     private static readonly Color Frame = new(0.36f, 0.22f, 0.12f, 1f);
     private static readonly Color Paper = new(0.99f, 0.96f, 0.88f, 1f);
-    private static readonly Color BarColor = new(0.69f, 0.48f, 0.27f, 0.6f);
+    private static readonly Color BarColor = new(0.86f, 0.66f, 0.27f, 0.7f);
+    private static readonly Color CoolBand = new(0.82f, 0.88f, 1f, 1f);
+    private static readonly Color GreatBand = new(1f, 0.87f, 0.64f, 1f);
+    private static readonly Color ExcellentBand = new(1f, 0.7f, 0.68f, 1f);
     private static readonly Color GuideColor = new(0.36f, 0.22f, 0.12f, 0.35f);
     private static readonly Vec2 TopLeft = new(0f, 1f);
     private static readonly Vec2 TopRight = new(1f, 1f);
@@ -97,11 +98,10 @@ internal static class TrainingHudParts
         dialog.great = CountRow(window, 1, 40f);
         dialog.cool = CountRow(window, 2, -70f);
 
-        dialog.HitPicture = HitPicture(window, new Vec2(-20f, 20f));
-        var tendency = SceneParts.UI("Tendency", window, Centre, Centre, new Vec2(-20f, -236f), new Vec2(560f, 80f));
-        dialog.tendency = DialogParts.Body(tendency, "", 30, TextAnchor.MiddleCenter, DialogParts.Ink);
-        dialog.tendency.wrap = true;
-        dialog.ShotPlot = ShotPlot(window, new Vec2(410f, 40f));
+        dialog.HitPicture = HitPicture(window, new Vec2(-85f, 10f));
+        dialog.ShotPlot = ShotPlot(window, new Vec2(355f, 30f));
+        var tendency = SceneParts.UI("Tendency", window, Centre, Centre, new Vec2(0f, -236f), new Vec2(1100f, 56f));
+        dialog.tendency = DialogParts.Body(tendency, "", 34, TextAnchor.MiddleCenter, DialogParts.ValueInk);
 
         dialog.MenuButton = DialogParts.Button(window, "MenuButton", "button_menu", new Vec2(-200f, -322f));
         dialog.MenuButton.onClick.AddListener(dialog.OnMenuButton);
@@ -154,18 +154,18 @@ internal static class TrainingHudParts
 
     private static Text CountRow(RectTransform window, int grade, float y)
     {
-        var star = SceneParts.UI("Star" + grade, window, Centre, Centre, new Vec2(-548f, y), new Vec2(70f, 70f));
+        var star = SceneParts.UI("Star" + grade, window, Centre, Centre, new Vec2(-556f, y), new Vec2(64f, 64f));
         SceneParts.Image(star, "ui/star_plain", GradeColors[grade]);
-        var caption = SceneParts.UI("Caption" + grade, window, Centre, LeftMiddle, new Vec2(-503f, y), new Vec2(220f, 70f));
-        DialogParts.Body(caption, GradeKeys[grade], 42, TextAnchor.MiddleLeft, DialogParts.Ink);
-        var value = SceneParts.UI("Count" + grade, window, Centre, RightMiddle, new Vec2(-252f, y), new Vec2(110f, 76f));
+        var caption = SceneParts.UI("Caption" + grade, window, Centre, LeftMiddle, new Vec2(-516f, y), new Vec2(180f, 70f));
+        DialogParts.Body(caption, GradeKeys[grade], 40, TextAnchor.MiddleLeft, DialogParts.Ink);
+        var value = SceneParts.UI("Count" + grade, window, Centre, RightMiddle, new Vec2(-290f, y), new Vec2(90f, 76f));
         return DialogParts.Body(value, "", 56, TextAnchor.MiddleRight, DialogParts.ValueInk);
     }
 
     private static TrainingHitPicture HitPicture(RectTransform window, Vec2 centre)
     {
         var size = HitPictureSize;
-        var caption = SceneParts.UI("HitsTitle", window, Centre, Centre, centre + new Vec2(0f, (size.Y / 2f) + 34f), new Vec2(size.X + 60f, 50f));
+        var caption = SceneParts.UI("HitsTitle", window, Centre, Centre, centre + new Vec2(0f, (size.Y / 2f) + 36f), new Vec2(size.X + 120f, 50f));
         DialogParts.Body(caption, HITS_TITLE_KEY, 34, TextAnchor.MiddleCenter, DialogParts.Ink);
 
         var frame = SceneParts.UI("HitsFrame", window, Centre, Centre, centre, size + new Vec2(8f, 8f));
@@ -174,15 +174,14 @@ internal static class TrainingHudParts
         var picture = area.gameObject.AddComponent<TrainingHitPicture>();
         picture.area = area;
         var scale = TrainingHitPicture.CanvasPerUnit(size.Y);
-        Band(area, "Cool", size.X, size.Y, Target.CoolColor.WithAlpha(0.35f));
-        Band(area, "Great", size.X, 2f * Target.MIDDLE_LIMIT * scale, Target.GreatColor.WithAlpha(0.4f));
-        Band(area, "Excellent", size.X, 2f * Target.CENTER_LIMIT * scale, Target.ExcellentColor.WithAlpha(0.45f));
-        Band(area, "CentreLine", size.X, 2f, Frame.WithAlpha(0.7f));
+        Band(area, "Cool", size.X, size.Y, CoolBand);
+        Band(area, "Great", size.X, 2f * Target.MIDDLE_LIMIT * scale, GreatBand);
+        Band(area, "Excellent", size.X, 2f * Target.CENTER_LIMIT * scale, ExcellentBand);
+        Band(area, "CentreLine", size.X, 2f, Frame.WithAlpha(0.6f));
 
-        var high = SceneParts.UI("High", area, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-10f, -6f), new Vec2(180f, 40f));
-        DialogParts.Body(high, HIGH_KEY, 28, TextAnchor.UpperRight, DialogParts.Ink);
-        var low = SceneParts.UI("Low", area, new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(-10f, 6f), new Vec2(180f, 40f));
-        DialogParts.Body(low, LOW_KEY, 28, TextAnchor.LowerRight, DialogParts.Ink);
+        // The target at the same scale: its rings line up with the bands.
+        var target = SceneParts.UI("Target", area, LeftMiddle, LeftMiddle, Vec2.Zero, new Vec2(TrainingHitPicture.TARGET_WIDTH * scale, 2f * TrainingHitPicture.TARGET_HALF_HEIGHT * scale));
+        SceneParts.Image(target, "world/target");
 
         picture.dots = new Image[MAX_DOTS];
         for (var i = 0; i < MAX_DOTS; i++)
@@ -192,7 +191,7 @@ internal static class TrainingHudParts
             dot.gameObject.SetActive(false);
         }
 
-        var empty = SceneParts.UI("NoHits", area, Centre, Centre, new Vec2(0f, 60f), new Vec2(size.X - 20f, 90f));
+        var empty = SceneParts.UI("NoHits", area, Centre, Centre, new Vec2(TrainingHitPicture.TARGET_WIDTH * scale / 2f, 90f), new Vec2(size.X - (TrainingHitPicture.TARGET_WIDTH * scale) - 20f, 90f));
         var emptyLabel = DialogParts.Body(empty, TrainingGameOverDialog.NO_HITS_KEY, 30, TextAnchor.MiddleCenter, DialogParts.Ink);
         emptyLabel.wrap = true;
         picture.emptyLabel = empty.gameObject;
@@ -202,7 +201,7 @@ internal static class TrainingHudParts
     private static TrainingShotPlot ShotPlot(RectTransform window, Vec2 centre)
     {
         var size = ShotPlotSize;
-        var caption = SceneParts.UI("ShotsTitle", window, Centre, Centre, centre + new Vec2(0f, (size.Y / 2f) + 44f), new Vec2(size.X + 80f, 50f));
+        var caption = SceneParts.UI("ShotsTitle", window, Centre, Centre, centre + new Vec2(0f, (size.Y / 2f) + 36f), new Vec2(size.X + 120f, 50f));
         DialogParts.Body(caption, SHOTS_TITLE_KEY, 34, TextAnchor.MiddleCenter, DialogParts.Ink);
 
         var frame = SceneParts.UI("ShotsFrame", window, Centre, Centre, centre, size + new Vec2(8f, 8f));
@@ -248,8 +247,8 @@ internal static class TrainingHudParts
         var none = SceneParts.UI("NoPull", area, new Vec2(1f, 0f), LeftMiddle, new Vec2(10f, 0f), new Vec2(90f, 40f));
         DialogParts.Body(none, "", 28, TextAnchor.MiddleLeft, DialogParts.Ink).text = "0%";
 
-        Legend(window, centre + new Vec2(-100f, -(size.Y / 2f) - 40f), PULL_KEY, bar: true);
-        Legend(window, centre + new Vec2(80f, -(size.Y / 2f) - 40f), ANGLE_KEY, bar: false);
+        Legend(window, centre + new Vec2(-(size.X / 2f) + 10f, -(size.Y / 2f) - 36f), PULL_KEY, bar: true);
+        Legend(window, centre + new Vec2(20f, -(size.Y / 2f) - 36f), ANGLE_KEY, bar: false);
 
         var empty = SceneParts.UI("NoShots", area, Centre, Centre, Vec2.Zero, new Vec2(size.X - 20f, 90f));
         DialogParts.Body(empty, NO_SHOTS_KEY, 30, TextAnchor.MiddleCenter, DialogParts.Ink).wrap = true;
@@ -275,7 +274,7 @@ internal static class TrainingHudParts
             SceneParts.Image(swatch, "ui/hit_dot", DialogParts.ValueInk);
         }
 
-        var label = SceneParts.UI(key + "Label", window, Centre, LeftMiddle, at + new Vec2(18f, 0f), new Vec2(150f, 44f));
+        var label = SceneParts.UI(key + "Label", window, Centre, LeftMiddle, at + new Vec2(18f, 0f), new Vec2(140f, 44f));
         DialogParts.Body(label, key, 28, TextAnchor.MiddleLeft, DialogParts.Ink);
     }
 }

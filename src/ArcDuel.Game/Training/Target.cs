@@ -78,7 +78,9 @@ public class Target : Script, IArrowTarget
     public static float SwingHeight(float phaseDegrees)
     {
         var a = Math.Clamp(0.5f + (0.5f * MathF.Sin(phaseDegrees * AngleMath.DEG_TO_RAD)), 0f, 1f);
-        return BOTTOM_POS_Y + ((TOP_POS_Y - BOTTOM_POS_Y) * a);
+
+        // Held to the bounds: at the top the float sum comes out a hair above them.
+        return Math.Clamp(BOTTOM_POS_Y + ((TOP_POS_Y - BOTTOM_POS_Y) * a), BOTTOM_POS_Y, TOP_POS_Y);
     }
 
     /// <summary>Where the target's centre will be after <paramref name="seconds"/> of play, if nothing resets it meanwhile.</summary>

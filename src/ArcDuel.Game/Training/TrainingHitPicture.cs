@@ -6,17 +6,20 @@ using ArcDuel.Game.Hud;
 namespace ArcDuel.Game.Training;
 
 /// <summary>
-/// The results' picture of where the arrows struck: the target's height from bottom to top, with its Excellent, Great
-/// and Cool bands, and a dot per scored hit at its height over the centre line, coloured by its grade, left to right
-/// in the order they came. A player sees at a glance whether he shoots high or low.
+/// The results' picture of where the arrows struck: the target itself at the left, drawn to the picture's scale, its
+/// Excellent, Great and Cool bands across the picture, and a dot per scored hit at its height over the centre line,
+/// coloured by its grade, left to right in the order they came. A player sees at a glance whether he shoots high or low.
 /// </summary>
 public class TrainingHitPicture : Script
 {
-    /// <summary>Half the target's height in world units: the picture shows the whole target.</summary>
-    public const float TARGET_HALF_HEIGHT = 0.76f;
+    /// <summary>Half the target picture's height in world units: the picture shows the whole target.</summary>
+    public const float TARGET_HALF_HEIGHT = 0.8f;
 
-    /// <summary>Room kept free at the left and right ends of the picture, in canvas units.</summary>
-    public const float SIDE_MARGIN = 24f;
+    /// <summary>The target picture's width in world units; it stands at the left end of the picture.</summary>
+    public const float TARGET_WIDTH = 0.4f;
+
+    /// <summary>Room kept free around the dots, in canvas units.</summary>
+    public const float SIDE_MARGIN = 20f;
 
     public RectTransform? area;
 
@@ -42,9 +45,11 @@ public class TrainingHitPicture : Script
     /// <summary>Where dot <paramref name="index"/> of <paramref name="count"/> goes, from the picture's centre, for a hit <paramref name="offset"/> above the line.</summary>
     public static Vec2 DotPosition(Vec2 size, int index, int count, float offset)
     {
-        var usable = MathF.Max(size.X - (2f * SIDE_MARGIN), 0f);
-        var x = count <= 1 ? 0f : -usable / 2f + (usable * index / (count - 1));
-        var y = Math.Clamp(offset, -TARGET_HALF_HEIGHT, TARGET_HALF_HEIGHT) * CanvasPerUnit(size.Y);
+        var scale = CanvasPerUnit(size.Y);
+        var left = (-size.X / 2f) + (TARGET_WIDTH * scale) + SIDE_MARGIN;
+        var usable = MathF.Max((size.X / 2f) - SIDE_MARGIN - left, 0f);
+        var x = count <= 1 ? left + (usable / 2f) : left + (usable * index / (count - 1));
+        var y = Math.Clamp(offset, -TARGET_HALF_HEIGHT, TARGET_HALF_HEIGHT) * scale;
         return new Vec2(x, y);
     }
 

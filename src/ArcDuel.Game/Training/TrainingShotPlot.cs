@@ -17,6 +17,8 @@ public class TrainingShotPlot : Script
     public const float MIN_SPAN = 20f;
 
     public const float MAX_BAR_WIDTH = 26f;
+
+    private const float STEP_TOLERANCE = 0.02f;
     public const float LINE_WIDTH = 4f;
 
     public RectTransform? area;
@@ -54,8 +56,9 @@ public class TrainingShotPlot : Script
             hi = MathF.Max(hi, shots[i].Angle);
         }
 
-        var low = MathF.Floor(lo / ANGLE_STEP) * ANGLE_STEP;
-        var high = MathF.Ceiling(hi / ANGLE_STEP) * ANGLE_STEP;
+        // A shot a hair past a step (30.001°) keeps that step as its bound.
+        var low = MathF.Floor((lo / ANGLE_STEP) + STEP_TOLERANCE) * ANGLE_STEP;
+        var high = MathF.Ceiling((hi / ANGLE_STEP) - STEP_TOLERANCE) * ANGLE_STEP;
         while (high - low < MIN_SPAN)
         {
             high += ANGLE_STEP / 2f;
@@ -72,7 +75,7 @@ public class TrainingShotPlot : Script
         var first = shots.Count - count;
         (Low, High) = ScaleOf(shots, first);
         var slot = count > 0 ? size.X / count : 0f;
-        var barWidth = MathF.Min(MathF.Max(slot * 0.6f, 2f), MAX_BAR_WIDTH);
+        var barWidth = MathF.Min(MathF.Max(slot * 0.45f, 2f), MAX_BAR_WIDTH);
         for (var i = 0; i < bars.Length; i++)
         {
             var visible = i < count;
