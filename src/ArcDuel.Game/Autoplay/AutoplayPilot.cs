@@ -279,6 +279,7 @@ public sealed class AutoplayPilot : IInputSource
             return TapWhenReady(frame, shown ? dialog!.ReplayButton : null, now, replay: true) || IsStillWaiting(now);
         }
 
+        _dialogSince = -1;
         var left = _mouse.Play(frame, controller, controller.myCharacter, controller.myPlayer2Character, screen, now);
         var right = PlayKeys(frame, controller, controller.myPlayer2Character, controller.myCharacter, screen, now);
         return left | right;
@@ -356,6 +357,7 @@ public sealed class AutoplayPilot : IInputSource
         }
 
         _gameOverSince = -1;
+        _dialogSince = -1;
         var target = TrainingManager.HasInstance ? TrainingManager.instance.Target : null;
         return _left.PlayTarget(frame, controller, controller.myCharacter, target, screen, now);
     }
