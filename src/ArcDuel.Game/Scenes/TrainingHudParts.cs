@@ -78,7 +78,7 @@ internal static class TrainingHudParts
         dialog.ChallengeButton = Choice(window, "Challenge", CHALLENGE_KEY, CHALLENGE_ABOUT_KEY, 270f, swings: true);
         dialog.ChallengeButton.onClick.AddListener(dialog.OnChallengeMode);
 
-        var bonus = SceneParts.UI("TimeBonus", window, Centre, Centre, new Vec2(0f, -262f), new Vec2(1000f, 56f));
+        var bonus = SceneParts.UI("TimeBonus", window, Centre, Centre, new Vec2(0f, -262f), new Vec2(1080f, 56f));
         DialogParts.Body(bonus, BONUS_KEY, 34, TextAnchor.MiddleCenter, DialogParts.ValueInk);
         scope.firstSelected = dialog.SimpleButton;
         return dialog;

@@ -92,7 +92,7 @@ internal static class TwoPlayerHudParts
 
     private static void Hint(RectTransform parent, string name, string key, Vec2 corner, Vec2 position, TextAnchor alignment)
     {
-        var rect = SceneParts.UI(name, parent, corner, corner, position, new Vec2(820f, 120f));
+        var rect = SceneParts.UI(name, parent, corner, corner, position, new Vec2(860f, 132f));
         var label = SceneParts.Label(rect, "", 30, alignment, White);
         label.wrap = true;
         DialogParts.Localize(label, key);
