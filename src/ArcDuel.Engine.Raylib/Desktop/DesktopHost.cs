@@ -111,6 +111,8 @@ public sealed class DesktopHost : IDisposable
             ToggleFullscreen();
         }
 
+        Services.OnWindowOpened();
+
         Audio = RaylibAudioDevice.Open();
         Runtime.Audio = Audio;
         Fonts = FontSet.Load(fonts.Result);
@@ -226,6 +228,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _open = false;
+        Services.Dispose();
         (Audio as IDisposable)?.Dispose();
         Renderer?.Dispose();
         Atlas?.Dispose();

@@ -158,6 +158,7 @@ public abstract partial class BaseCharacter : Script
             else
             {
                 Health = 0f;
+                AudioManager.instance?.Play(AudioListing.Headshot);
                 GloryTextManager.instance.Spawn(transform.localPosition, Glory.Headshot, HeadshotColor, 0.8f);
                 if (IsEnemy)
                 {
@@ -184,6 +185,7 @@ public abstract partial class BaseCharacter : Script
                     PlayingData.instance.Coin++;
                     FlyCoin(colliPos, 0f);
                     PlayingData.instance.Kill++;
+                    KillTally.Count(gameObject.name);
                     HUDCombat.instance.OnKill(GetEnemyPoint(IsHead));
                 }
                 else

@@ -68,5 +68,9 @@ public static class TextKeys
         yield return TRAINING_TENDENCY_LOW;
         yield return TRAINING_TENDENCY_CENTRE;
         yield return TRAINING_NO_HITS;
+        foreach (var key in Services.Leaderboards.LeaderboardTextKeys.All)
+        {
+            yield return key;
+        }
     }
 }

@@ -2,7 +2,6 @@ using ArcDuel.Engine;
 using ArcDuel.Engine.UI;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Menu;
-using ArcDuel.Game.Scenes;
 
 namespace ArcDuel.Game.Hud;
 
@@ -31,10 +30,8 @@ public class TwoPlayerGameOverDialog : BaseDialog
         Show();
     }
 
-    // There is no menu scene yet, so leaving for the menu starts a new match too.
-    public void OnMenuButton() => LoadScene(GameSceneBuilder.SCENE_NAME);
+    public void OnMenuButton() => KeshLoader.LoadScene(Scene.home);
 
-    public void OnRestartButton() => LoadScene(GameSceneBuilder.SCENE_NAME);
-
-    private static void LoadScene(string sceneName) => EngineRuntime.Current.Scenes.LoadScene(sceneName);
+    // The mode stays as it is: the same kind of game starts again.
+    public void OnRestartButton() => KeshLoader.LoadScene(Scene.game);
 }

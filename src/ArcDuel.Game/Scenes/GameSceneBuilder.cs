@@ -34,7 +34,8 @@ public static class GameSceneBuilder
     /// <summary>Path of the wave table under the assets folder.</summary>
     public const string WAVE_TABLE = "waves/Wave";
 
-    private static readonly string[] Backgrounds = ["world/background", "world/background2"];
+    /// <summary>The places fought in; the menu shows them too.</summary>
+    internal static readonly string[] Backgrounds = ["world/background", "world/background2"];
 
     /// <summary>Builds the scene into the scene being loaded (or the active one) and returns its controller.</summary>
     public static GameController Build()
@@ -47,7 +48,7 @@ public static class GameSceneBuilder
         BuildBounds();
 
         var audioHolder = SceneParts.Inactive("AudioManager");
-        GameSounds.Build(audioHolder);
+        GameSounds.Build(audioHolder, GameSounds.MusicFor(GameController.gameMode));
 
         // Pools copy their templates next to them, so the holder stays active; each template is inactive itself.
         var templates = new GameObject("Templates");

@@ -3,7 +3,6 @@ using ArcDuel.Engine.UI;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.Menu;
-using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Services;
 
 namespace ArcDuel.Game.Training;
@@ -63,10 +62,10 @@ public class TrainingGameOverDialog : BaseDialog
         LeaderboardManager.instance.SubmitScoreTraining(excellent);
     }
 
-    // There is no menu scene yet, so leaving for the menu starts a new training too.
-    public void OnMenuButton() => LoadScene(GameSceneBuilder.SCENE_NAME);
+    public void OnMenuButton() => KeshLoader.LoadScene(Scene.home);
 
-    public void OnRestartButton() => LoadScene(GameSceneBuilder.SCENE_NAME);
+    // The mode stays as it is: the same kind of game starts again.
+    public void OnRestartButton() => KeshLoader.LoadScene(Scene.game);
 
     private void DrawAnalytics()
     {
@@ -92,6 +91,4 @@ public class TrainingGameOverDialog : BaseDialog
             label.text = text;
         }
     }
-
-    private static void LoadScene(string sceneName) => EngineRuntime.Current.Scenes.LoadScene(sceneName);
 }

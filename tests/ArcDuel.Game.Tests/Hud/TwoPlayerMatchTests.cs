@@ -140,12 +140,13 @@ public class TwoPlayerMatchTests
     }
 
     [Theory]
-    [InlineData("ReplayButton")]
-    [InlineData("MenuButton")]
-    public void TheWinnersDialogStartsOnReplayAndBothButtonsLeaveForANewGameScene(string buttonName)
+    [InlineData("ReplayButton", GameSceneBuilder.SCENE_NAME)]
+    [InlineData("MenuButton", HomeSceneBuilder.SCENE_NAME)]
+    public void TheWinnersDialogStartsOnReplayWhichStartsANewMatchAndMenuGoesHome(string buttonName, string sceneName)
     {
         var input = new ScriptedInput();
         using var scene = new GameSceneFixture(GameMode.TwoPlayer, input: input);
+        GameBootstrap.RegisterScenes(scene.Host.Runtime);
         var match = Started(scene, 9, 0);
         Kill(scene.Controller.myPlayer2Character!);
         var dialog = match.TwoPlayerGameOverDialog!;
@@ -159,12 +160,15 @@ public class TwoPlayerMatchTests
         var frame = scene.Host.FramesRun + 1;
         input.At(frame, 0, TouchPhase.Began, at.X, at.Y);
         input.At(frame + 1, 0, TouchPhase.Ended, at.X, at.Y);
-        scene.Host.Step(4);
+        Assert.True(scene.Host.StepUntil(() => scene.Host.Runtime.ActiveScene != gameScene, 600));
 
-        Assert.NotSame(gameScene, scene.Host.Runtime.ActiveScene);
-        Assert.Equal(GameSceneBuilder.SCENE_NAME, scene.Host.Runtime.ActiveScene.Name);
-        Assert.Equal((0, 0), (HUD1vs1.instance.ScoreLeft, HUD1vs1.instance.ScoreRight));
-        Assert.False(GameController.instance.IsGameOver);
+        Assert.Equal(sceneName, scene.Host.Runtime.ActiveScene.Name);
+        if (sceneName == GameSceneBuilder.SCENE_NAME)
+        {
+            Assert.Equal((0, 0), (HUD1vs1.instance.ScoreLeft, HUD1vs1.instance.ScoreRight));
+            Assert.False(HUD1vs1.instance.IsMatchOver);
+            Assert.False(GameController.instance.IsGameOver);
+        }
     }
 
     [Theory]

@@ -170,12 +170,13 @@ public sealed class TrainingResultsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("RestartButton")]
-    [InlineData("MenuButton")]
-    public void FromTheResultsReplayStartsAFreshTrainingAtTheModeDialogWithReplayFocused(string buttonName)
+    [InlineData("RestartButton", GameSceneBuilder.SCENE_NAME)]
+    [InlineData("MenuButton", HomeSceneBuilder.SCENE_NAME)]
+    public void FromTheResultsReplayStartsAFreshTrainingAtTheModeDialogAndMenuGoesHome(string buttonName, string sceneName)
     {
         var input = new ScriptedInput();
         using var training = new TrainingScene(input: input);
+        GameBootstrap.RegisterScenes(training.Scene.Host.Runtime);
         training.Hud.time = 0;
         Assert.True(training.Scene.Host.StepUntil(() => training.Scene.Controller.IsGameOver, 200));
         var dialog = training.Hud.TrainingGameOverDialog!;
@@ -189,10 +190,15 @@ public sealed class TrainingResultsTests : IDisposable
         var frame = training.Scene.Host.FramesRun + 1;
         input.At(frame, 0, TouchPhase.Began, at.X, at.Y);
         input.At(frame + 1, 0, TouchPhase.Ended, at.X, at.Y);
-        training.Scene.Host.Step(4);
+        Assert.True(training.Scene.Host.StepUntil(() => training.Scene.Host.Runtime.ActiveScene != before, 600));
 
-        Assert.NotSame(before, training.Scene.Host.Runtime.ActiveScene);
-        Assert.Equal(GameSceneBuilder.SCENE_NAME, training.Scene.Host.Runtime.ActiveScene.Name);
+        Assert.Equal(sceneName, training.Scene.Host.Runtime.ActiveScene.Name);
+        if (sceneName != GameSceneBuilder.SCENE_NAME)
+        {
+            return;
+        }
+
+        training.Scene.Host.Step();
         Assert.Equal(GameMode.Training, GameController.gameMode);
         Assert.False(GameController.instance.IsGameOver);
         Assert.True(GameSceneManager.instance.TrainingModeDialog!.activeInHierarchy);
