@@ -79,6 +79,7 @@ public static class HomeSceneBuilder
             menu.rateDialog = HomeDialogBuilder.BuildRateDialog(canvas);
         }
 
+        LeaderboardParts.Build(canvas);
         menu.MsgDialog = DialogParts.BuildMsgDialog(canvas);
         if (home.GetComponentInChildren<DailyGiftButton>(includeInactive: true) is { } gift)
         {
