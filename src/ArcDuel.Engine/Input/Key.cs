@@ -25,4 +25,9 @@ public enum Key
 
     /// <summary>Any gamepad's Start (menu) button.</summary>
     GamepadStart,
+
+    W,
+    A,
+    S,
+    D,
 }
