@@ -3,6 +3,7 @@ using System.Runtime;
 using ArcDuel.Engine.Audio;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Hosting;
+using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Raylib.Audio;
 using ArcDuel.Engine.Raylib.Input;
 using ArcDuel.Engine.Raylib.Input.Native;
@@ -47,6 +48,9 @@ public sealed class DesktopHost : IDisposable
         IPointerDevice pointer = options.InputScriptPath != null ? ScriptedPointer.Load(options.InputScriptPath) ?? (IPointerDevice)new RaylibMouse() : new RaylibMouse();
         Input = new DesktopInputSource(pointer);
         Runtime.InputSource = Input;
+
+        // First among the systems, so everything after input (the touch log, the UI) sees the keyboard's fingers too.
+        KeyboardFingers.Of(Runtime);
         Services = new DesktopDeviceServices(Runtime, Input);
         Runtime.Services = Services;
         Runtime.ScreenSize = new Vec2(options.WindowWidth, options.WindowHeight);

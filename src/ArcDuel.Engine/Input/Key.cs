@@ -36,7 +36,7 @@ public enum Key
     /// <summary>Any gamepad's Start (menu) button.</summary>
     GamepadStart,
 
-    // Any gamepad's D-pad, its Back (select) button and the right trigger (which holds the gamepad's finger).
+    // Any gamepad's D-pad, its Back (select) button and its right trigger.
     GamepadUp,
     GamepadDown,
     GamepadLeft,
@@ -47,4 +47,10 @@ public enum Key
     // Previous and next tab of a dialog.
     PageUp,
     PageDown,
+
+    // The left keyboard finger's keys.
+    W,
+    A,
+    S,
+    D,
 }

@@ -46,6 +46,9 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     private int _measuredFrames;
     private int _bodiesAtQuit = -1;
 
+    private MatchTotals _match;
+    private TrainingTotals _training;
+
     /// <summary>Managed bytes per measured frame, physics step included.</summary>
     public double TotalBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredBytes / _measuredFrames;
 
@@ -92,11 +95,17 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     /// <summary>Game scenes started so far.</summary>
     public int Games => _gamesStarted;
 
-    /// <summary>Games that reached their end: the single-player game-over dialog, or a two-player match won.</summary>
+    /// <summary>Games that reached their end: the single-player game-over dialog, a two-player match won, or a training's clock run out.</summary>
     public int GamesFinished => _gamesFinished;
 
     /// <summary>Lessons left with Yes, which marks the tutorial done.</summary>
     public int TutorialsCompleted => _tutorialsCompleted;
+
+    /// <summary>What the two-player matches of the run came to.</summary>
+    public MatchTotals Matches => _match;
+
+    /// <summary>What the trainings of the run came to.</summary>
+    public TrainingTotals Trainings => _training;
 
     /// <param name="pilot">The bot whose idle frames are reported; null when nobody plays unattended.</param>
     public void Configure(EngineRuntime runtime, PhysicsAllocationMeter meter, AutoplayPilot? pilot, int plannedFrames)
@@ -128,6 +137,15 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         fields.Add("wave", _wave);
         fields.Add("games", _gamesStarted);
         fields.Add("gamesFinished", _gamesFinished);
+        if (GameController.gameMode == GameMode.TwoPlayer)
+        {
+            _match.AddFields(fields);
+        }
+        else if (GameController.gameMode == GameMode.Training)
+        {
+            _training.AddFields(fields);
+        }
+
         if (_pilot != null)
         {
             fields.Add("idleFrames", _pilot.IdleFrames);
@@ -177,6 +195,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
             {
                 _finished.Add(in _current);
                 _current = default;
+                _training.BankCurrent();
                 _quietUntilFrame = frame + SETTLE_FRAMES;
             }
 
@@ -215,10 +234,23 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         _current = PlayTotals.FromPlayingData();
         if (GameController.gameMode == GameMode.TwoPlayer)
         {
-            if (!_gameOverCounted && HUD1vs1.HasInstance)
+            if (HUD1vs1.HasInstance)
             {
                 var match = HUD1vs1.instance;
-                CountGameOver(Math.Max(match.ScoreLeft, match.ScoreRight) >= match.ScoreToWin);
+                _match.Follow(match, decidedNow: !_gameOverCounted && match.IsMatchOver);
+                CountGameOver(!_gameOverCounted && match.IsMatchOver);
+            }
+
+            return;
+        }
+
+        if (GameController.gameMode == GameMode.Training)
+        {
+            if (HUDTraning.HasInstance)
+            {
+                var hud = HUDTraning.instance;
+                _training.Follow(hud, endedNow: !_gameOverCounted && hud.IsOver);
+                CountGameOver(!_gameOverCounted && hud.IsOver);
             }
 
             return;

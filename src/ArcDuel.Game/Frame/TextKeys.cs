@@ -31,6 +31,11 @@ public static class TextKeys
 
     public const string LOADING = "loading";
 
+    public const string TRAINING_TENDENCY_HIGH = "training_tendency_high";
+    public const string TRAINING_TENDENCY_LOW = "training_tendency_low";
+    public const string TRAINING_TENDENCY_CENTRE = "training_tendency_centre";
+    public const string TRAINING_NO_HITS = "training_no_hits";
+
     public const string NOTICE_WAVE_MISSING = "notice_wave_missing";
     public const string NOTICE_WAVE_UNREADABLE = "notice_wave_unreadable";
     public const string NOTICE_WAVE_NOT_JSON = "notice_wave_not_json";
@@ -80,6 +85,10 @@ public static class TextKeys
         yield return SHARE_COPIED;
         yield return SHARE_FAILED;
         yield return LOADING;
+        yield return TRAINING_TENDENCY_HIGH;
+        yield return TRAINING_TENDENCY_LOW;
+        yield return TRAINING_TENDENCY_CENTRE;
+        yield return TRAINING_NO_HITS;
         foreach (var key in Services.Leaderboards.LeaderboardTextKeys.All)
         {
             yield return key;

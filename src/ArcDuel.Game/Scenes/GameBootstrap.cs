@@ -1,5 +1,6 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Hosting;
+using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Autoplay;
 using ArcDuel.Game.Combat;
@@ -19,6 +20,9 @@ public static class GameBootstrap
     public static string? Configure(EngineRuntime runtime, LaunchOptions options)
     {
         EngineRuntime.Current = runtime;
+
+        // A shared keyboard drags two fingers; a headless run gets them here (the desktop host made them already).
+        KeyboardFingers.Of(runtime);
         Services.Leaderboards.LeaderboardPlugins.ServerUrlOverride = options.LeaderboardUrl;
         RegisterScenes(runtime);
         var mode = GameSession.ModeOf(options.Mode);

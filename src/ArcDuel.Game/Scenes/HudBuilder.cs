@@ -32,7 +32,8 @@ public static class HudBuilder
         SceneParts.Stretch("LanguageManager", root).gameObject.AddComponent<LanguageManager>();
 
         var combat = BuildCombatHud(root);
-        var versus = BuildTwoPlayerHud(root);
+        var versus = TwoPlayerHudParts.BuildHud(root);
+        var training = TrainingHudParts.BuildHud(root);
 
         // Health bars, coins and praise words sit on a layer that fills the canvas, centred like it, so the
         // canvas positions worked out from world points land where they should.
@@ -59,6 +60,9 @@ public static class HudBuilder
             TutorialSceneBuilder.BuildLesson(root);
         }
 
+        // The keyboard's and gamepads' fingers show over the field and the HUD, under the dialogs.
+        FingerMarkerParts.Build(root);
+
         var managerObject = SceneParts.Inactive("GameSceneManager", root);
         var manager = managerObject.AddComponent<GameSceneManager>();
         PauseBuilder.BuildPauseButton(root, manager);
@@ -66,6 +70,9 @@ public static class HudBuilder
         // Last in the HUD, so they draw over everything else when they come up; notices over the game over.
         manager.pauseDialog = PauseBuilder.BuildPauseDialog(root);
         combat.GameOverDialog = BuildGameOverDialog(root);
+        versus.TwoPlayerGameOverDialog = TwoPlayerHudParts.BuildDialog(root);
+        training.TrainingGameOverDialog = TrainingHudParts.BuildResultsDialog(root);
+        var trainingMode = TrainingHudParts.BuildModeDialog(root);
         var sharing = SharingBuilder.Build(root);
         combat.GameOverDialog.ShareButton?.onClick.AddListener(sharing.shareScreenshot);
         DialogParts.BuildMsgDialog(root);
@@ -74,6 +81,8 @@ public static class HudBuilder
         manager.MainCamera = camera;
         manager.HudCombat = combat;
         manager.Hud1Vs1 = versus;
+        manager.HudTraning = training.gameObject;
+        manager.TrainingModeDialog = trainingMode.gameObject;
         return new HudParts(root.gameObject, manager);
     }
 
@@ -131,15 +140,6 @@ public static class HudBuilder
         DialogParts.Body(caption, captionKey, 52, TextAnchor.MiddleLeft, Ink);
         var value = SceneParts.UI(name + "Text", window, Centre, new Vec2(1f, 0.5f), new Vec2(330f, y), new Vec2(260f, 76f));
         return DialogParts.Body(value, "", 56, TextAnchor.MiddleRight, ValueInk);
-    }
-
-    private static HUD1vs1 BuildTwoPlayerHud(RectTransform root)
-    {
-        var rect = SceneParts.Stretch("HUD1vs1", root);
-        var hud = rect.gameObject.AddComponent<HUD1vs1>();
-        var score = SceneParts.UI("Score", rect, TopCentre, new Vec2(0.5f, 1f), new Vec2(0f, -30f), new Vec2(500f, 90f));
-        hud.score = SceneParts.Label(score, "", 72, TextAnchor.MiddleCenter, White);
-        return hud;
     }
 
     private static HealthBar BuildHealthBar(RectTransform parent)
