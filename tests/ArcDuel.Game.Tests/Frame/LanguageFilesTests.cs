@@ -15,7 +15,7 @@ public partial class LanguageFilesTests
     // Texts that read the same in English and in another language, and are right there.
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
-        ["fr"] = ["MENU", "OK", "Excellent", "Combat", "Score", "Date", "#", "Options", "OPTIONS", "ARCHER", "Version {0}", "Volume"],
+        ["fr"] = ["MENU", "OK", "Excellent", "Combat", "Score", "Date", "#", "Options", "OPTIONS", "ARCHER", "Version {0}", "Volume", "Angle"],
         ["es"] = ["NO", "TUTORIAL", "#"],
         ["vi"] = ["#"],
         ["jp"] = ["OK"],
