@@ -6,10 +6,10 @@ using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.Menu;
-using ArcDuel.Game.Training;
 using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Services;
 using ArcDuel.Game.Services.Leaderboards;
+using ArcDuel.Game.Training;
 using ArcDuel.Game.Tests.Menu;
 using ArcDuel.Game.Tests.Scenes;
 
@@ -47,7 +47,7 @@ public sealed class LabelFitTests
         var problems = Measure(labels);
 
         GameSession.End();
-        Assert.True(problems.Count == 0, $"{problems.Count} of {labels.Count} labels × 9 languages:\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{problems.Count} of {labels.Count} labels × 9 languages:\n" + string.Join("\n", problems.Distinct()));
     }
 
     // Texts the code puts into labels, with arguments as long as a player's own would be ("\n" joins the keys of one text).
