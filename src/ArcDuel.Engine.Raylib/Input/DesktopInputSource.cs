@@ -7,8 +7,10 @@ namespace ArcDuel.Engine.Raylib.Input;
 
 /// <summary>
 /// The desktop's devices as touches: mouse left button is finger 0, real touch points replace it when the system
-/// reports any, Right Ctrl + arrows is a virtual finger for the second player, and each gamepad has one
-/// (right trigger holds, left stick drags). Keys, wheel and pointer position go to the frame too.
+/// reports any, and each gamepad has a virtual finger (a trigger holds it down on its side's half, the left stick
+/// drags). Keys, gamepad buttons (see <see cref="GamepadKeys"/>), wheel and pointer position go to the frame too; the
+/// keyboard's own fingers are made from the keys afterwards (<see cref="KeyboardFingers"/>), so a bot pressing keys
+/// drags the same way.
 /// Positions are screen pixels with the origin at the bottom left (y up).
 /// </summary>
 public sealed class DesktopInputSource : IInputSource
@@ -23,6 +25,8 @@ public sealed class DesktopInputSource : IInputSource
         (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftControl, Key.LeftControl),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.P, Key.P),
         (KeyboardKey.M, Key.M), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
     ];
 
     private static readonly (KeyboardKey Native, Key Key)[] NumberKeys =
@@ -38,28 +42,21 @@ public sealed class DesktopInputSource : IInputSource
         (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5), (KeyboardKey.Kp6, Key.Digit6),
     ];
 
-    private static readonly (GamepadButton Native, Key Key)[] PadButtons =
-    [
-        (GamepadButton.RightFaceDown, Key.GamepadA), (GamepadButton.RightFaceRight, Key.GamepadB),
-        (GamepadButton.RightFaceLeft, Key.GamepadX), (GamepadButton.RightFaceUp, Key.GamepadY),
-        (GamepadButton.LeftTrigger1, Key.GamepadLeftShoulder), (GamepadButton.RightTrigger1, Key.GamepadRightShoulder),
-        (GamepadButton.LeftTrigger2, Key.GamepadLeftTrigger),
-    ];
-
     private readonly IPointerDevice _pointer;
+    private readonly IGamepadDevice _gamepads;
+    private readonly bool[] _padAiming = new bool[VirtualFingerKeys.MaxGamepads];
     private readonly FingerTracker _mouse = new(0);
     private readonly FingerTracker[] _touchPoints = new FingerTracker[MaxTouchPoints];
     private readonly bool[] _touchSeen = new bool[MaxTouchPoints];
-    private readonly FingerTracker _keyboard = new(VirtualFingerKeys.FirstVirtualFingerId);
     private readonly FingerTracker[] _pads = new FingerTracker[VirtualFingerKeys.MaxGamepads];
     private readonly Vec2[] _padPositions = new Vec2[VirtualFingerKeys.MaxGamepads];
-    private Vec2 _keyboardPosition;
     private bool _focused = true;
     private bool _usingTouchPoints;
 
-    internal DesktopInputSource(IPointerDevice pointer)
+    internal DesktopInputSource(IPointerDevice pointer, IGamepadDevice? gamepads = null)
     {
         _pointer = pointer;
+        _gamepads = gamepads ?? new RaylibGamepads();
         for (var i = 0; i < MaxTouchPoints; i++)
         {
             _touchPoints[i] = new FingerTracker(i);
@@ -67,7 +64,7 @@ public sealed class DesktopInputSource : IInputSource
 
         for (var i = 0; i < _pads.Length; i++)
         {
-            _pads[i] = new FingerTracker(VirtualFingerKeys.FirstVirtualFingerId + 1 + i);
+            _pads[i] = new FingerTracker(VirtualFingers.GAMEPAD_FIRST + i);
         }
     }
 
@@ -78,6 +75,9 @@ public sealed class DesktopInputSource : IInputSource
 
     /// <summary>The gamepad whose finger is down or moved last, or -1 when the last acting player used no gamepad.</summary>
     public int ActiveGamepad { get; private set; } = -1;
+
+    /// <summary>True when the latest press came from a touch screen, false when it came from the mouse (or none yet).</summary>
+    public bool LastPressWasTouch { get; private set; }
 
     /// <summary>Set by the host when the window gains or loses focus; losing it cancels every finger.</summary>
     public bool Focused
@@ -91,9 +91,11 @@ public sealed class DesktopInputSource : IInputSource
         var screenHeight = (float)Rl.GetScreenHeight();
         var screenWidth = (float)Rl.GetScreenWidth();
         var touches = frame.Touches;
+        frame.Focused = _focused;
         if (!_focused)
         {
             CancelAll(touches);
+            GamepadKeys.Release(frame);
 
             // Clicks while away must not arrive as a press once focus comes back.
             MouseButtonEvents.Take(out _, out _);
@@ -109,6 +111,15 @@ public sealed class DesktopInputSource : IInputSource
         for (var i = 0; i < KeyMap.Length; i++)
         {
             frame.SetKey(KeyMap[i].Key, Rl.IsKeyDown(KeyMap[i].Native));
+        }
+
+        // A tap shorter than a frame is gone from the polled state but still queued: it counts as held for this frame.
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyTaps.WasTapped(KeyMap[i].Native))
+            {
+                frame.SetKey(KeyMap[i].Key, true);
+            }
         }
 
         // Typed text for text fields; characters outside the basic plane are not used by the game's fonts.
@@ -137,16 +148,22 @@ public sealed class DesktopInputSource : IInputSource
             if (pointer.Pressed)
             {
                 ActiveGamepad = -1;
+                LastPressWasTouch = false;
             }
 
             _mouse.Update(touches, pointer.Held, pointer.Pressed, pointerPosition);
         }
 
-        SampleKeyboardFinger(touches, screenWidth, screenHeight);
         SampleGamepads(touches, screenWidth, screenHeight);
+        for (var pad = 0; pad < _pads.Length; pad++)
+        {
+            _padAiming[pad] = _pads[pad].IsDown;
+        }
+
+        GamepadKeys.Sample(frame, _gamepads, _pads.Length, _padAiming);
     }
 
-    /// <summary>The number row, the keypad's digits and the gamepads' buttons (after the typed text is read); nothing is held while the window is away.</summary>
+    /// <summary>The number row and the keypad's digits (after the typed text is read); nothing is held while the window is away.</summary>
     private static void SampleSlotKeys(InputFrame frame, bool focused)
     {
         // A tap that goes down and up between two polls leaves its character in the typed text: it counts as held
@@ -157,22 +174,12 @@ public sealed class DesktopInputSource : IInputSource
             var down = Rl.IsKeyDown(NumberKeys[i].Native) || Rl.IsKeyDown(KeypadKeys[i].Native) || typed.Contains((char)('1' + i));
             frame.SetKey(NumberKeys[i].Key, focused && down);
         }
-
-        for (var b = 0; b < PadButtons.Length; b++)
-        {
-            var held = false;
-            for (var pad = 0; focused && !held && pad < VirtualFingerKeys.MaxGamepads; pad++)
-            {
-                held = Rl.IsGamepadAvailable(pad) && Rl.IsGamepadButtonDown(pad, PadButtons[b].Native);
-            }
-
-            frame.SetKey(PadButtons[b].Key, held);
-        }
     }
 
     private void SampleTouchPoints(List<Touch> touches, int count, float screenHeight)
     {
         _usingTouchPoints = count > 0;
+        LastPressWasTouch |= count > 0;
         Array.Clear(_touchSeen);
         for (var i = 0; i < count; i++)
         {
@@ -192,34 +199,12 @@ public sealed class DesktopInputSource : IInputSource
         }
     }
 
-    private void SampleKeyboardFinger(List<Touch> touches, float width, float height)
-    {
-        var held = Rl.IsKeyDown(KeyboardKey.RightControl);
-        if (held && !_keyboard.IsDown)
-        {
-            _keyboardPosition = new Vec2(width * VirtualFingerKeys.KeyboardAnchor.X, height * VirtualFingerKeys.KeyboardAnchor.Y);
-            ActiveGamepad = -1;
-        }
-        else if (held)
-        {
-            var step = VirtualFingerKeys.DragSpeed * height * Rl.GetFrameTime();
-            var dx = (Rl.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Rl.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
-            var dy = (Rl.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Rl.IsKeyDown(KeyboardKey.Down) ? 1f : 0f);
-            _keyboardPosition = Clamp(_keyboardPosition + (new Vec2(dx, dy) * step), width, height);
-        }
-
-        if (held || _keyboard.IsDown)
-        {
-            _keyboard.Update(touches, held, pressed: held && !_keyboard.IsDown, _keyboardPosition);
-        }
-    }
-
     private void SampleGamepads(List<Touch> touches, float width, float height)
     {
         for (var pad = 0; pad < _pads.Length; pad++)
         {
             var tracker = _pads[pad];
-            if (!Rl.IsGamepadAvailable(pad))
+            if (!_gamepads.IsAvailable(pad))
             {
                 if (tracker.IsDown)
                 {
@@ -229,18 +214,21 @@ public sealed class DesktopInputSource : IInputSource
                 continue;
             }
 
-            // Triggers rest at -1 and reach 1 when pulled fully.
-            var held = Rl.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f
-                || Rl.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2);
+            // Triggers rest at -1 and reach 1 when pulled fully. The right trigger plays on the right half, the left
+            // trigger on the left half, so a pad serves either side of a shared screen.
+            var rightHeld = _gamepads.Axis(pad, GamepadAxis.RightTrigger) > 0f
+                || _gamepads.IsButtonDown(pad, GamepadButton.RightTrigger2);
+            var leftHeld = _gamepads.Axis(pad, GamepadAxis.LeftTrigger) > 0f
+                || _gamepads.IsButtonDown(pad, GamepadButton.LeftTrigger2);
+            var held = rightHeld || leftHeld;
             if (held && !tracker.IsDown)
             {
-                // The first pad plays on the right half (the second player), the next on the left, and so on.
-                var x = pad % 2 == 0 ? VirtualFingerKeys.KeyboardAnchor.X : 1f - VirtualFingerKeys.KeyboardAnchor.X;
+                var x = rightHeld ? VirtualFingerKeys.KeyboardAnchor.X : 1f - VirtualFingerKeys.KeyboardAnchor.X;
                 _padPositions[pad] = new Vec2(width * x, height * VirtualFingerKeys.KeyboardAnchor.Y);
             }
             else if (held)
             {
-                var stick = new Vec2(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+                var stick = new Vec2(_gamepads.Axis(pad, GamepadAxis.LeftX), -_gamepads.Axis(pad, GamepadAxis.LeftY));
                 if (stick.LengthSquared() < 0.04f)
                 {
                     stick = Vec2.Zero;
@@ -264,7 +252,6 @@ public sealed class DesktopInputSource : IInputSource
     private void CancelAll(List<Touch> touches)
     {
         _mouse.Cancel(touches);
-        _keyboard.Cancel(touches);
         for (var i = 0; i < _touchPoints.Length; i++)
         {
             _touchPoints[i].Cancel(touches);

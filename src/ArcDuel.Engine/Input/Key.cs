@@ -10,14 +10,6 @@ public enum Key
     Backspace,
     Tab,
 
-    // The number row: the combat HUD's slot buttons.
-    Digit1,
-    Digit2,
-    Digit3,
-    Digit4,
-    Digit5,
-    Digit6,
-
     // Any gamepad's buttons (Xbox names; A is the bottom face button).
     GamepadA,
     GamepadB,
@@ -40,4 +32,33 @@ public enum Key
     M,
     LeftShift,
     RightShift,
+
+    /// <summary>Any gamepad's Start (menu) button.</summary>
+    GamepadStart,
+
+    // Any gamepad's D-pad, its Back (select) button and its right trigger.
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
+    GamepadBack,
+    GamepadRightTrigger,
+
+    // Previous and next tab of a dialog.
+    PageUp,
+    PageDown,
+
+    // The number row: the combat HUD's slot buttons.
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+
+    // The left keyboard finger's keys.
+    W,
+    A,
+    S,
+    D,
 }

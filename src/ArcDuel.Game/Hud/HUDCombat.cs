@@ -27,7 +27,7 @@ public class HUDCombat : MonoSingleton<HUDCombat>
     /// <summary>Keys of the arrow slots, the support slots and the power shot, keyboard and gamepad.</summary>
     public static readonly Key[] ArrowKeys = [Key.Digit1, Key.Digit2, Key.Digit3];
     public static readonly Key[] SupportKeys = [Key.Digit4, Key.Digit5, Key.Digit6];
-    public static readonly Key[] ArrowPadKeys = [Key.GamepadLeftShoulder, Key.GamepadRightShoulder, Key.GamepadLeftTrigger];
+    public static readonly Key[] ArrowPadKeys = [Key.GamepadLeft, Key.GamepadUp, Key.GamepadRight];
     public static readonly Key[] SupportPadKeys = [Key.GamepadX, Key.GamepadY, Key.GamepadB];
     public const Key POWER_KEY = Key.Space;
     public const Key POWER_PAD_KEY = Key.GamepadA;

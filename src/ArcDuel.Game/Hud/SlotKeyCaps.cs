@@ -9,26 +9,30 @@ namespace ArcDuel.Game.Hud;
 
 /// <summary>
 /// The small key caps on the combat HUD's slot buttons: each shows the key that presses its button, and all switch
-/// to the gamepad's button names once a gamepad button was pressed (and back at the next key).
+/// to the gamepad's buttons once a gamepad button was pressed (and back at the next key): a name, or for the D-pad
+/// a small picture of it.
 /// </summary>
 public class SlotKeyCaps : Script
 {
     /// <summary>Name of the key-cap object under each button (a cap picture with a label under it).</summary>
     public const string CAP_NAME = "KeyCap";
 
+    /// <summary>Name of the picture under a cap that shows a D-pad direction.</summary>
+    public const string ICON_NAME = "Icon";
+
     public const float CAP_WIDTH = 48f;
     public const float WIDE_CAP_WIDTH = 112f;
 
     private static readonly Key[] KeyboardKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Space];
 
-    private static readonly Key[] PadKeys =
-    [
-        Key.GamepadA, Key.GamepadB, Key.GamepadX, Key.GamepadY, Key.GamepadLeftShoulder, Key.GamepadRightShoulder, Key.GamepadLeftTrigger,
-    ];
+    private static readonly Key[] PadKeys = [Key.GamepadA, Key.GamepadB, Key.GamepadX, Key.GamepadY, Key.GamepadLeft, Key.GamepadUp, Key.GamepadRight];
 
     public Sprite? CapSprite;
 
     public Sprite? WideCapSprite;
+
+    /// <summary>The D-pad's pictures: left, up, right.</summary>
+    public Sprite?[] DpadSprites = new Sprite?[3];
 
     [NonCopied]
     private readonly List<Cap> _caps = new();
@@ -52,9 +56,6 @@ public class SlotKeyCaps : Script
         Key.GamepadB => "B",
         Key.GamepadX => "X",
         Key.GamepadY => "Y",
-        Key.GamepadLeftShoulder => "LB",
-        Key.GamepadRightShoulder => "RB",
-        Key.GamepadLeftTrigger => "LT",
         _ => "",
     };
 
@@ -73,7 +74,8 @@ public class SlotKeyCaps : Script
             return;
         }
 
-        var cap = new Cap(rect, rect.gameObject.GetComponent<Image>(), rect.gameObject.GetComponentInChildren<Text>(true), key, padKey);
+        var icon = rect.Find(ICON_NAME)?.gameObject.GetComponent<Image>();
+        var cap = new Cap(rect, rect.gameObject.GetComponent<Image>(), rect.gameObject.GetComponentInChildren<Text>(true), icon, key, padKey);
         for (var i = 0; i < _caps.Count; i++)
         {
             if (ReferenceEquals(_caps[i].Rect, rect))
@@ -149,11 +151,38 @@ public class SlotKeyCaps : Script
             cap.Picture.sprite = wide ? WideCapSprite ?? cap.Picture.sprite : CapSprite ?? cap.Picture.sprite;
         }
 
+        var dpad = key switch
+        {
+            Key.GamepadLeft => DpadSprites[0],
+            Key.GamepadUp => DpadSprites[1],
+            Key.GamepadRight => DpadSprites[2],
+            _ => null,
+        };
+        if (cap.Icon != null)
+        {
+            cap.Icon.sprite = dpad;
+            cap.Icon.gameObject.SetActive(dpad != null);
+        }
+
         if (cap.Label != null)
         {
-            cap.Label.text = NameOf(key);
+            cap.Label.text = dpad != null ? "" : NameOf(key);
         }
     }
 
-    private readonly record struct Cap(RectTransform Rect, Image? Picture, Text? Label, Key Key, Key PadKey);
+    /// <summary>Whether the cap under <paramref name="button"/> shows a D-pad picture now.</summary>
+    public bool ShowsPicture(GameObject button)
+    {
+        for (var i = 0; i < _caps.Count; i++)
+        {
+            if (_caps[i].Rect.transform.parent == button.transform)
+            {
+                return _caps[i].Icon != null && _caps[i].Icon!.gameObject.activeSelf;
+            }
+        }
+
+        return false;
+    }
+
+    private readonly record struct Cap(RectTransform Rect, Image? Picture, Text? Label, Image? Icon, Key Key, Key PadKey);
 }

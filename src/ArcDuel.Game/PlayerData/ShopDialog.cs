@@ -1,5 +1,4 @@
 using ArcDuel.Engine;
-using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.UI;
 using ArcDuel.Game.Frame;
@@ -11,7 +10,8 @@ namespace ArcDuel.Game.PlayerData;
 /// <summary>
 /// The shop of the home scene: three tabs (special arrows, bows, support items), one row per catalogue item of the
 /// tab shown, the player's coins, and under the arrow and support tabs the three slots of that kind, each emptied by
-/// a touch. Rows are made on demand and reused by every tab. The shoulder buttons switch tabs.
+/// a touch. Rows are made on demand and reused by every tab. The tab keys and the shoulder buttons switch tabs, and
+/// the list follows the keyboard focus.
 /// </summary>
 public class ShopDialog : BaseDialog
 {
@@ -75,6 +75,12 @@ public class ShopDialog : BaseDialog
     public void OnTab1Button() => SelectTab(BOW_TAB);
 
     public void OnTab2Button() => SelectTab(SUPPORT_TAB);
+
+    /// <summary>The tab to the right, after the last the first (the tab keys and the right shoulder).</summary>
+    public void OnNextTab() => SelectTab((_tabSelected + 1) % ShopCatalogue.TAB_COUNT);
+
+    /// <summary>The tab to the left, before the first the last.</summary>
+    public void OnPreviousTab() => SelectTab((_tabSelected + ShopCatalogue.TAB_COUNT - 1) % ShopCatalogue.TAB_COUNT);
 
     public void ShowTab(int tabIndex)
     {
@@ -205,19 +211,10 @@ public class ShopDialog : BaseDialog
 
     protected override void Update()
     {
-        // Only while the shop holds the keyboard (a message over it takes the buttons).
+        // Only while the shop holds the keyboard (a message over it takes the keys).
         if (_scope != null && !ReferenceEquals(EventSystem.current?.topScope, _scope))
         {
             return;
-        }
-
-        if (Input.GetKeyDown(Key.GamepadRightShoulder))
-        {
-            SelectTab((_tabSelected + 1) % ShopCatalogue.TAB_COUNT);
-        }
-        else if (Input.GetKeyDown(Key.GamepadLeftShoulder))
-        {
-            SelectTab((_tabSelected + ShopCatalogue.TAB_COUNT - 1) % ShopCatalogue.TAB_COUNT);
         }
 
         var focused = EventSystem.current?.currentSelected;

@@ -39,6 +39,7 @@ internal static class CombatHudButtons
         var caps = hud.gameObject.AddComponent<SlotKeyCaps>();
         caps.CapSprite = EngineRuntime.Current.Assets.LoadSprite("ui/keycap");
         caps.WideCapSprite = EngineRuntime.Current.Assets.LoadSprite("ui/keycap_wide");
+        caps.DpadSprites = [Sprite("ui/dpad_left"), Sprite("ui/dpad_up"), Sprite("ui/dpad_right")];
 
         var row = SceneParts.Stretch("SkillButtons", hudRect);
         row.offsetMin = new Vec2(0f, ROW_LIFT);
@@ -172,7 +173,12 @@ internal static class CombatHudButtons
         var label = SceneParts.Label(face, "", 28, TextAnchor.MiddleCenter, Ink);
         label.outline = false;
         label.bestFit = true;
+        var icon = SceneParts.UI(SlotKeyCaps.ICON_NAME, cap, Centre, Centre, new Vec2(0f, 2f), new Vec2(32f, 32f));
+        SceneParts.Image(icon, "ui/dpad_up");
+        icon.gameObject.SetActive(false);
     }
+
+    private static ArcDuel.Engine.Rendering.Sprite? Sprite(string path) => EngineRuntime.Current.Assets.LoadSprite(path);
 
     private static void PlayClick() => AudioManager.instance?.Play(AudioListing.Click);
 

@@ -72,6 +72,8 @@ internal static class ShopParts
         ((RectTransform)close.transform).sizeDelta = new Vec2(300f, 96f);
         close.onClick.AddListener(effect != null ? effect.WillDisable : dialog.Hide);
         scope.firstSelected = firstTab;
+        scope.onPreviousTab.AddListener(dialog.OnPreviousTab);
+        scope.onNextTab.AddListener(dialog.OnNextTab);
         scope.onCancel.AddListener(effect != null ? effect.WillDisable : dialog.Hide);
         return dialog;
     }

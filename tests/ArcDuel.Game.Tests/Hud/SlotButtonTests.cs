@@ -253,7 +253,9 @@ public class SlotButtonTests
         Assert.True(shield.IsCoolingDown);
         Assert.Equal(ArrowType.PowerArrow, ((Bow)scene.Player.weapon!).ArrowType);
         Assert.False(fire.IsSelected);
-        Assert.Equal(("LB", "X", "Y", "A"), (caps.CapText(fire.gameObject), caps.CapText(guard.gameObject), caps.CapText(shield.gameObject), caps.CapText(power.gameObject)));
+        Assert.Equal(("", "X", "Y", "A"), (caps.CapText(fire.gameObject), caps.CapText(guard.gameObject), caps.CapText(shield.gameObject), caps.CapText(power.gameObject)));
+        Assert.True(caps.ShowsPicture(fire.gameObject));
+        Assert.False(caps.ShowsPicture(guard.gameObject));
 
         // Paused, the keys do nothing; a key press brings the keyboard caps back.
         scene.Controller.IsPause = true;
@@ -261,6 +263,7 @@ public class SlotButtonTests
         scene.Host.Step(2);
         Assert.False(fire.IsSelected);
         Assert.Equal("1", caps.CapText(fire.gameObject));
+        Assert.False(caps.ShowsPicture(fire.gameObject));
     }
 
     [Fact]
