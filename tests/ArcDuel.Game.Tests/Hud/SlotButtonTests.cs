@@ -82,9 +82,10 @@ public class SlotButtonTests
         keys.Press(Key.Digit5);
         scene.Host.Step(4);
 
-        Assert.Empty(Hud._SkillButtonList);
-        Assert.Empty(Hud.SupportButtons);
-        Assert.False(Hud.PowerShotButton!.gameObject.activeSelf);
+        var hud = GameSceneManager.instance.HudCombat!;
+        Assert.Empty(hud._SkillButtonList);
+        Assert.Empty(hud.SupportButtons);
+        Assert.False(hud.PowerShotButton!.gameObject.activeInHierarchy);
         Assert.Equal("EnergyShield:6;Health:2;", GameData.GetData().Inventory.Text);
     }
 
