@@ -27,10 +27,11 @@ public sealed class ShopToFightWindowTests(ITestOutputHelper output)
 
         // At 1280 x 720 (the canvas at two thirds): the shop button at the top right; in the shop the support tab,
         // its first slot (emptied), the first row's Buy and Equip, then the same on the arrows tab; Esc closes it and
-        // Play starts the fight. Every step in the shop saves the record, so each click is given again until the
-        // record has changed (a busy machine shows the loading screen longer and takes those clicks). In the fight the
-        // first arrow slot is selected and a drag shoots, a click heals and the key 5 raises the shield; heal and
-        // shield are given three times, the later ones while they recharge, so only one of each counts.
+        // Play starts the fight. Every step in the shop saves the record, so a click is given again until the record
+        // has changed (a busy machine shows the loading screen longer and takes those clicks). In the fight the steps
+        // are given more than once, so that one of each counts whenever the fight came up: select the fire arrow and
+        // shoot, twice (the second click lets the selection go again when the first one took); heal by a click and
+        // raise the shield by the key 5, three times (the later ones land while they recharge).
         const string script = """
             "$@" &
             game=$!
@@ -40,12 +41,23 @@ public sealed class ShopToFightWindowTests(ITestOutputHelper output)
             record() { grep -o '"game_data": *"[^"]*"' "$DATA/settings.json" 2>/dev/null; }
             saving() {
               before=$(record)
-              for _ in $(seq 40); do
+              for _ in $(seq 15); do
                 "$@"
                 for _ in $(seq 10); do [ "$(record)" != "$before" ] && return 0; sleep 0.2; done
               done
             }
-            open_shop() { click 930 65 1.2; click 860 179; click 467 572; }
+            open_shop() { click 858 65 1.2; click 860 179; click 467 572; }
+            shoot() {
+              click 1213 653
+              xdotool mousemove --window "$window" 320 360 mousedown 1
+              for x in 310 300 290 280 270 260 250 240 230 220; do
+                xdotool mousemove --window "$window" $x 365
+                sleep 0.03
+              done
+              sleep 0.2
+              xdotool mouseup 1
+              sleep 0.8
+            }
             sleep 3
             saving open_shop
             saving click 940 308
@@ -55,18 +67,11 @@ public sealed class ShopToFightWindowTests(ITestOutputHelper output)
             saving click 940 252
             key Escape
             sleep 1
-            for _ in $(seq 12); do click 346 318 1.5; done
+            for _ in 1 2 3; do click 346 318 1.5; done
             sleep 3
-            click 1213 653
-            xdotool mousemove --window "$window" 320 360 mousedown 1
-            for x in 310 300 290 280 270 260 250 240 230 220; do
-              xdotool mousemove --window "$window" $x 365
-              sleep 0.03
-            done
-            sleep 0.2
-            xdotool mouseup 1
-            sleep 0.6
-            for _ in 1 2 3; do click 1127 653; key 5; sleep 1; done
+            shoot
+            shoot
+            for _ in 1 2 3; do click 1127 653; key 5; sleep 0.8; done
             kill -TERM $game
             wait $game
             """;
