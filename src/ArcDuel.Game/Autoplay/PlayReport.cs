@@ -31,6 +31,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     private int _gamesFinished;
     private int _level;
     private int _wave;
+    private string _background = "";
 
     private long _frameStartBytes;
     private long _frameStartPhysicsBytes;
@@ -85,6 +86,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         fields.Add("deaths", totals.Death);
         fields.Add("level", _level);
         fields.Add("wave", _wave);
+        fields.Add("background", _background);
         fields.Add("games", _gamesStarted);
         fields.Add("gamesFinished", _gamesFinished);
         if (_pilot != null)
@@ -164,6 +166,12 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         }
 
         _current = PlayTotals.FromPlayingData();
+        var background = _game.GameRandomBackground;
+        if (background != null && background.CurrentIndex < background.Path.Length)
+        {
+            _background = background.Path[background.CurrentIndex];
+        }
+
         if (GameController.gameMode == GameMode.TwoPlayer)
         {
             if (!_gameOverCounted && HUD1vs1.HasInstance)
