@@ -35,15 +35,18 @@ public class GameRandomBackground : Script
     /// <summary>How often a change was asked for (tests).</summary>
     internal int RefreshCount { get; private set; }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Show(GameRandom.Range(0, Path.Length));
+
+    /// <summary>Shows the picture of <paramref name="index"/> at once, with its ground and colour (no cross-fade).</summary>
+    internal void Show(int index)
     {
-        _currentIndex = GameRandom.Range(0, Path.Length);
-        if (bg != null && Path.Length > 0)
+        _currentIndex = index;
+        if (bg != null && index >= 0 && index < Path.Length)
         {
-            bg.sprite = EngineRuntime.Current.Assets.LoadSprite(Path[_currentIndex]);
+            bg.sprite = EngineRuntime.Current.Assets.LoadSprite(Path[index]);
         }
 
-        ShowPlace(_currentIndex);
+        ShowPlace(index);
     }
 
     public void Refresh()

@@ -145,12 +145,27 @@ internal static class BackgroundPlaces
         var body = ground.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Static;
 
-        var outline = new List<Vec2>(line.Length + 4) { new(-GROUND_HALF_WIDTH, GROUND_BOTTOM), new(-GROUND_HALF_WIDTH, line[0].Y) };
-        outline.AddRange(line);
-        outline.Add(new Vec2(GROUND_HALF_WIDTH, line[^1].Y));
-        outline.Add(new Vec2(GROUND_HALF_WIDTH, GROUND_BOTTOM));
-        ground.AddComponent<PolygonCollider2D>().points = outline.ToArray();
+        // One convex piece per stretch of the line, from the surface down to the bottom: a concave outline split by
+        // the library can leave gaps.
+        AddPiece(ground, new Vec2(-GROUND_HALF_WIDTH, line[0].Y), line[0]);
+        for (var i = 1; i < line.Length; i++)
+        {
+            AddPiece(ground, line[i - 1], line[i]);
+        }
+
+        AddPiece(ground, line[^1], new Vec2(GROUND_HALF_WIDTH, line[^1].Y));
         return ground;
+    }
+
+    private static void AddPiece(GameObject ground, Vec2 left, Vec2 right)
+    {
+        if (right.X - left.X < 1e-4f)
+        {
+            return;
+        }
+
+        ground.AddComponent<PolygonCollider2D>().points =
+            [new(left.X, GROUND_BOTTOM), new(right.X, GROUND_BOTTOM), right, left];
     }
 
     private static Color Hex(int rgb) => new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f, 1f);
