@@ -18,6 +18,18 @@ public class HUDCombat : MonoSingleton<HUDCombat>
     public Text? CoinText;
     public Text? KillText;
 
+    /// <summary>Text key of the level and wave label beside the kills: level, wave and the level's waves.</summary>
+    public const string LEVEL_WAVE_KEY = "hud_level_wave";
+
+    /// <summary>The label beside the kills that names the level and wave being fought.</summary>
+    public Localization? LevelWaveLabel;
+
+    /// <summary>Gap between the end of the kill count and the level label, in canvas units.</summary>
+    public const float LEVEL_WAVE_GAP = 44f;
+
+    private int _shownLevel = -1;
+    private int _shownWave = -1;
+
     /// <summary>Power-shot points collected from kills in this play.</summary>
     public int PowerShotPoint { get; private set; }
 
@@ -43,6 +55,7 @@ public class HUDCombat : MonoSingleton<HUDCombat>
         if (KillText != null)
         {
             KillText.text = NumberText.Of(PlayingData.instance.Kill);
+            PlaceLevelWave();
         }
     }
 
@@ -63,7 +76,44 @@ public class HUDCombat : MonoSingleton<HUDCombat>
         if (KillText != null)
         {
             KillText.text = NumberText.Of(PlayingData.instance.Kill);
+            PlaceLevelWave();
         }
+    }
+
+    protected override void Update() => ShowLevelAndWave();
+
+    /// <summary>Refills the level label when the level or wave has changed (nothing is made otherwise).</summary>
+    private void ShowLevelAndWave()
+    {
+        var waves = GameController.waveGameData;
+        if (LevelWaveLabel == null || waves == null || waves.TotalLevel == 0)
+        {
+            return;
+        }
+
+        var level = waves.CurrentLevel + 1;
+        var wave = waves.CurrentWave + 1;
+        if (level == _shownLevel && wave == _shownWave)
+        {
+            return;
+        }
+
+        _shownLevel = level;
+        _shownWave = wave;
+        LevelWaveLabel.key = $"{LEVEL_WAVE_KEY}|{level}|{wave}|{waves.WaveAmount}";
+        LevelWaveLabel.OnLanguageChanged();
+    }
+
+    /// <summary>Keeps the level label just right of the kill count, however many digits it has.</summary>
+    private void PlaceLevelWave()
+    {
+        if (KillText?.transform is not RectTransform kills || LevelWaveLabel?.transform is not RectTransform label)
+        {
+            return;
+        }
+
+        var x = kills.anchoredPosition.X + KillText.preferredWidth + LEVEL_WAVE_GAP;
+        label.anchoredPosition = new Vec2(x, label.anchoredPosition.Y);
     }
 
     private IEnumerator _WaitToShow(GameOverDialog? dialog)
