@@ -3,6 +3,8 @@ using ArcDuel.Engine;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Physics;
+using ArcDuel.Engine.Physics.Internal;
+using ArcDuel.Game.Combat;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -10,18 +12,28 @@ using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace ArcDuel.Bench;
 
 /// <summary>
-/// A fight's worth of physics: 12 ragdolls of 7 jointed bodies (6 standing frozen, 6 fallen), 300 arrows (150 flying
-/// and relaunched when they land, 150 stuck in bodies) and 20 balls, stepped 3000 times through the facade and, in
-/// the same run, as a copy of the same library world stepped bare. Prints the cost ratio and the managed bytes per
-/// step of our code apart from what the library's step allocates.
+/// A fight's worth of physics, built as the game builds it and moved as the game moves it: the game's layers and
+/// contact matrix; 12 archers of 10 jointed parts under a body-less root, 6 standing (every part frozen, so the
+/// transforms carry them: all of them aim, every other one also walks, one carries a shield along) and 6 fallen
+/// onto the ground; arrows stuck in the parts (switched off, riding along as children), arrows back in their pool
+/// (inactive), 30 arrows and 6 fire balls in flight (continuous, shot again once they stop or leave the field), the
+/// field's bounds and each archer's platform.
+/// The facade steps it 3000 times; in the same run a copy of the same library world (same broad phase, same bodies,
+/// joints and filters) is stepped bare, its standing parts put on the very poses the facade's transforms reach, as a
+/// careful user of the library would move kinematic bodies, and the same arrows shot again by hand. Animating the transforms is the game's code and is timed on neither side; everything the facade
+/// then does to follow them is timed. Prints the cost ratio, and the managed bytes per step of our code apart from
+/// what the library's step allocates.
 /// </summary>
 public static class PhysicsBench
 {
     private const int Steps = 3000;
     private const int WarmupSteps = 300;
-    private const int FlyingArrows = 150;
-    private const int StuckArrows = 150;
-    private const int Balls = 20;
+    private const int Archers = 12;
+    private const int StandingArchers = 6;
+    private const int StuckPerArcher = 10;
+    private const int PooledArrows = 100;
+    private const int FlyingArrows = 30;
+    private const int FireBalls = 6;
     private const float Dt = 0.02f;
 
     public static void Run()
@@ -34,9 +46,11 @@ public static class PhysicsBench
         world.Step(Dt);
         world.DispatchContacts();
 
-        var raw = CopyWorld(world.Simulation, scene, out var rawArrows);
+        var raw = CopyWorld(world.Simulation, scene, out var rawArrows, out var rawMoved);
+        var targets = new (AVec2 Position, float Angle)[scene.Moved.Count];
+        var relaunched = new bool[3];
         var random = new Random(7);
-        var launches = new Vec2[FlyingArrows];
+        var launches = new Vec2[FlyingArrows + FireBalls];
         for (var i = 0; i < launches.Length; i++)
         {
             launches[i] = new Vec2(9f + (6f * (float)random.NextDouble()), 2f + (5f * (float)random.NextDouble()));
@@ -50,11 +64,19 @@ public static class PhysicsBench
         for (var step = 0; step < WarmupSteps + Steps; step++)
         {
             var measured = step >= WarmupSteps;
-            Relaunch(scene.Arrows, launches, step);
-            RelaunchRaw(rawArrows, launches, step);
+            Animate(scene, step);
+            for (var i = 0; i < scene.Moved.Count; i++)
+            {
+                PoseMath.GetFrame(scene.Moved[i].transform, out var p, out var a);
+                targets[i] = (PoseMath.ToAether(p), a);
+            }
+
+            Relaunch(scene.Projectiles, launches, step, relaunched);
 
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
+            RelaunchRaw(rawArrows, launches, step, relaunched);
+            Follow(raw, rawMoved, targets);
             raw.Step(Dt);
             var t1 = Stopwatch.GetTimestamp();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -79,7 +101,13 @@ public static class PhysicsBench
         }
 
         var perStep = 1000.0 / Stopwatch.Frequency / Steps;
-        Console.WriteLine($"physics: {scene.BodyCount} bodies, {scene.JointCount} joints, {Steps} steps");
+        var simulated = 0;
+        foreach (var body in world.Simulation.BodyList)
+        {
+            simulated += body.Enabled ? 1 : 0;
+        }
+
+        Console.WriteLine($"physics: {scene.BodyCount} bodies ({simulated} simulated, {scene.Moved.Count} moved by their transforms), {scene.JointCount} joints, {Steps} steps");
         Console.WriteLine($"physics: raw library step  {rawTicks * perStep:F3} ms/step, {rawBytes / (double)Steps:F0} B/step");
         Console.WriteLine($"physics: facade step       {facadeTicks * perStep:F3} ms/step (library part {world.LibraryTicks * perStep:F3} ms)");
         Console.WriteLine($"physics: facade / raw      {facadeTicks / (double)rawTicks:F3} (goal <= 1.15)");
@@ -89,162 +117,262 @@ public static class PhysicsBench
 
     private static BenchScene BuildScene(PhysicsWorld world)
     {
-        var matrix = world.CollisionMatrix;
-        foreach (var character in new[] { PhysicsLayers.MyCharacter, PhysicsLayers.EnemyCharacter })
-        {
-            matrix.SetCollision(character, character, false);
-        }
-
-        matrix.SetCollision(PhysicsLayers.MyArrow, PhysicsLayers.MyArrow, false);
+        GameLayers.Register();
+        GameLayers.SetUpCollisionMatrix(world.CollisionMatrix);
+        world.Gravity = new Vec2(0f, -9.81f);
 
         var scene = new BenchScene();
-        Fixed("Ground", new Vec2(0, -4f), new Vec2(60, 1));
-        Fixed("WallLeft", new Vec2(-16, 0), new Vec2(1, 20));
-        Fixed("WallRight", new Vec2(16, 0), new Vec2(1, 20));
+        Fixed("BoundLeft", GameLayers.RebornObject, new Vec2(-15f, 6f), new Vec2(1f, 40f));
+        Fixed("BoundRight", GameLayers.RebornObject, new Vec2(15f, 6f), new Vec2(1f, 40f));
+        Fixed("BoundBottom", GameLayers.RebornObject, new Vec2(0f, -9f), new Vec2(31f, 1f));
+        Fixed("BoundTop", GameLayers.RebornObject, new Vec2(0f, 26f), new Vec2(31f, 1f));
+        Fixed("Ground", PhysicsLayers.Default, new Vec2(0f, -5f), new Vec2(28f, 1f));
 
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < Archers; i++)
         {
-            var standing = i < 6;
-            var x = -12f + (i * 2.2f);
-            var parts = Ragdoll(new Vec2(x, standing ? -2.1f : 0f), i % 2 == 0 ? PhysicsLayers.MyCharacter : PhysicsLayers.EnemyCharacter, i % 3 == 0);
-            scene.RagdollParts.AddRange(parts);
-            if (!standing)
+            var standing = i < StandingArchers;
+            var right = i % 2 == 1;
+            var x = (right ? 3f : -12f) + (1.6f * (i / 2));
+            var archer = Archer(scene, new Vec2(x, standing ? -1f + (0.5f * (i % 3)) : -3.5f), right);
+            if (standing)
             {
-                parts.ForEach(p => p.constraints = RigidbodyConstraints2D.None);
+                scene.Standing.Add(archer);
+                scene.Moved.AddRange(archer.Parts);
+            }
+            else
+            {
+                archer.Parts.ForEach(p => p.constraints = RigidbodyConstraints2D.None);
+            }
+
+            for (var k = 0; k < StuckPerArcher; k++)
+            {
+                var part = archer.Parts[k % archer.Parts.Count];
+                var arrow = Arrow("Stuck", right ? GameLayers.MyArrow : GameLayers.EnemyArrow, Vec2.Zero);
+                arrow.transform.SetParent(part.transform);
+                arrow.transform.localPosition = new Vec3(0.02f * (k % 5), 0.03f * (k % 7), 0f);
+                arrow.simulated = false;
             }
         }
 
-        for (var i = 0; i < StuckArrows; i++)
+        var shield = new GameObject("Shield") { layer = GameLayers.MyShield };
+        shield.transform.position = scene.Standing[0].Root.transform.position;
+        var shieldBody = shield.AddComponent<Rigidbody2D>();
+        shieldBody.bodyType = RigidbodyType2D.Kinematic;
+        shield.AddComponent<CircleCollider2D>().radius = 0.88f;
+        scene.Shield = shield.transform;
+        scene.Moved.Add(shieldBody);
+
+        for (var i = 0; i < PooledArrows; i++)
         {
-            var limb = scene.RagdollParts[i % scene.RagdollParts.Count];
-            var arrow = Arrow("Stuck" + i, new Vec2(0, 0));
-            arrow.transform.SetParent(limb.transform);
-            arrow.transform.localPosition = new Vec3(0.05f * (i % 5), 0.05f * (i % 7), 0);
-            arrow.simulated = false;
+            var arrow = Arrow("Pooled", GameLayers.MyArrow, new Vec2(-14f, 10f));
+            arrow.gameObject.SetActive(false);
         }
 
         for (var i = 0; i < FlyingArrows; i++)
         {
-            scene.Arrows.Add(Arrow("Flying" + i, new Vec2(-14f, -2f + (0.05f * i))));
+            scene.Projectiles.Add(Arrow("Flying", i % 2 == 0 ? GameLayers.MyArrow : GameLayers.EnemyArrow, new Vec2(-14f, -2f + (0.1f * i))));
         }
 
-        for (var i = 0; i < Balls; i++)
+        for (var i = 0; i < FireBalls; i++)
         {
-            var ball = new GameObject("Ball" + i) { layer = PhysicsLayers.EnemyMagic };
-            ball.transform.position = new Vec3(-10 + i, 3 + (0.3f * i), 0);
+            var ball = new GameObject("FireBall") { layer = GameLayers.EnemyMagic };
+            ball.transform.position = new Vec3(-10 + (3 * i), 3, 0);
             var body = ball.AddComponent<Rigidbody2D>();
-            var circle = ball.AddComponent<CircleCollider2D>();
-            circle.radius = 0.25f;
-            circle.bounciness = 0.6f;
+            body.gravityScale = 0f;
+            body.mass = 0.2f;
+            body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+            ball.AddComponent<CircleCollider2D>().radius = 0.3f;
+            scene.Projectiles.Add(body);
         }
 
         return scene;
     }
 
-    private static void Fixed(string name, Vec2 position, Vec2 size)
+    private static void Fixed(string name, int layer, Vec2 position, Vec2 size)
     {
-        var go = new GameObject(name) { layer = PhysicsLayers.RebornObject };
+        var go = new GameObject(name) { layer = layer };
         go.transform.position = new Vec3(position, 0);
+        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
         go.AddComponent<BoxCollider2D>().size = size;
     }
 
-    private static Rigidbody2D Arrow(string name, Vec2 position)
+    private static Rigidbody2D Arrow(string name, int layer, Vec2 position)
     {
-        var go = new GameObject(name) { layer = PhysicsLayers.MyArrow };
+        var go = new GameObject(name) { layer = layer };
         go.transform.position = new Vec3(position, 0);
         var body = go.AddComponent<Rigidbody2D>();
         body.mass = 0.05f;
+        body.freezeRotation = true;
         body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
-        go.AddComponent<BoxCollider2D>().size = new Vec2(0.6f, 0.05f);
+        var tip = go.AddComponent<CircleCollider2D>();
+        tip.radius = 0.035f;
+        tip.offset = new Vec2(0.35f, 0f);
         return body;
     }
 
-    private static List<Rigidbody2D> Ragdoll(Vec2 position, int layer, bool mirrored)
+    /// <summary>An archer as the roster builds one: a body-less root, the torso under it, the limbs in a chain of parts.</summary>
+    private static BenchArcher Archer(BenchScene scene, Vec2 position, bool mirrored)
     {
-        var root = new GameObject("Torso") { layer = layer };
+        var layer = mirrored ? GameLayers.EnemyCharacter : GameLayers.MyCharacter;
+        var root = new GameObject("Archer") { layer = layer };
         root.transform.position = new Vec3(position, 0);
+        root.transform.localScale = new Vec3(1.4f, 1.4f, 1f);
         if (mirrored)
         {
             root.transform.localEulerAngles = new Vec3(0, 180, 0);
         }
 
-        var parts = new List<Rigidbody2D> { root.AddComponent<Rigidbody2D>() };
-        root.AddComponent<BoxCollider2D>().size = new Vec2(0.4f, 0.8f);
-        Limb("Head", new Vec2(0, 0.6f), new Vec2(0, -0.2f), true);
-        Limb("UpperArmL", new Vec2(-0.3f, 0.15f), new Vec2(0, 0.2f), false);
-        Limb("UpperArmR", new Vec2(0.3f, 0.15f), new Vec2(0, 0.2f), false);
-        Limb("ForearmL", new Vec2(-0.3f, -0.3f), new Vec2(0, 0.2f), false);
-        Limb("LegL", new Vec2(-0.12f, -0.75f), new Vec2(0, 0.3f), false);
-        Limb("LegR", new Vec2(0.12f, -0.75f), new Vec2(0, 0.3f), false);
-        parts.ForEach(p => p.constraints = RigidbodyConstraints2D.FreezeAll);
-        return parts;
-
-        void Limb(string name, Vec2 local, Vec2 anchor, bool head)
+        var archer = new BenchArcher(root, position);
+        var torso = Part("Torso", root.transform, Vec2.Zero, 0.28f, 0.56f, null);
+        var head = Part("Head", torso.transform, new Vec2(0f, 0.42f), 0f, 0.15f, torso);
+        archer.Head = head.transform;
+        var pivot = new GameObject("AxisHand", torso.transform) { layer = layer };
+        pivot.transform.localPosition = new Vec3(0f, 0.2f, 0f);
+        archer.ArmPivot = pivot.transform;
+        var upper = Part("UpperArm", pivot.transform, new Vec2(0f, -0.15f), 0.1f, 0.3f, torso);
+        Part("Forearm", upper.transform, new Vec2(0f, -0.28f), 0.09f, 0.28f, upper);
+        var frontUpper = Part("UpperArmFront", pivot.transform, new Vec2(0f, -0.15f), 0.1f, 0.3f, torso);
+        Part("ForearmFront", frontUpper.transform, new Vec2(0f, -0.28f), 0.09f, 0.28f, frontUpper);
+        foreach (var side in new[] { -0.07f, 0.07f })
         {
-            var go = new GameObject(name, root.transform) { layer = layer };
+            var thigh = Part("Thigh", torso.transform, new Vec2(side, -0.45f), 0.14f, 0.34f, torso);
+            Part("Shin", thigh.transform, new Vec2(0f, -0.32f), 0.12f, 0.34f, thigh);
+        }
+
+        var platform = new GameObject("Plane", root.transform) { layer = PhysicsLayers.Default };
+        platform.transform.localPosition = new Vec3(0f, -1.2f, 0f);
+        platform.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        platform.AddComponent<BoxCollider2D>().size = new Vec2(1.1f, 0.16f);
+        return archer;
+
+        Rigidbody2D Part(string name, Transform parent, Vec2 local, float width, float height, Rigidbody2D? joinedTo)
+        {
+            var go = new GameObject(name, parent) { layer = layer };
             go.transform.localPosition = new Vec3(local, 0);
             var body = go.AddComponent<Rigidbody2D>();
-            body.mass = 0.3f;
-            if (head)
+            body.mass = 0.5f;
+            body.constraints = RigidbodyConstraints2D.FreezeAll;
+            if (width == 0f)
             {
-                go.AddComponent<CircleCollider2D>().radius = 0.2f;
+                go.AddComponent<CircleCollider2D>().radius = height;
             }
             else
             {
-                go.AddComponent<CapsuleCollider2D>().size = new Vec2(0.12f, 0.45f);
+                var capsule = go.AddComponent<CapsuleCollider2D>();
+                capsule.size = new Vec2(width, height);
+                capsule.offset = new Vec2(0f, -height * 0.4f);
             }
 
-            var joint = go.AddComponent<HingeJoint2D>();
-            joint.connectedBody = parts[0];
-            joint.anchor = anchor;
-            joint.useLimits = true;
-            joint.limits = new JointAngleLimits2D(-60, 60);
-            parts.Add(body);
+            if (joinedTo != null)
+            {
+                var hinge = go.AddComponent<HingeJoint2D>();
+                hinge.connectedBody = joinedTo;
+                hinge.useLimits = true;
+                hinge.limits = new JointAngleLimits2D(-60, 60);
+            }
+
+            archer.Parts.Add(body);
+            return body;
         }
     }
 
-    /// <summary>Arrows that landed or flew off are shot again from the left, a few per step, as archers would.</summary>
-    private static void Relaunch(List<Rigidbody2D> arrows, Vec2[] launches, int step)
+    /// <summary>What the game's per-frame code does to standing archers: aim (arm pivot and head), walk, carry a shield.</summary>
+    private static void Animate(BenchScene scene, int step)
+    {
+        for (var i = 0; i < scene.Standing.Count; i++)
+        {
+            var archer = scene.Standing[i];
+            var aim = 25f * MathF.Sin((step * 0.045f) + i);
+            archer.ArmPivot.localEulerAngles = new Vec3(0, 0, aim);
+            archer.Head.localEulerAngles = new Vec3(0, 0, aim * 0.5f);
+            if (i % 2 == 0)
+            {
+                var x = archer.Home.X + (0.6f * MathF.Sin((step * 0.02f) + i));
+                archer.Root.transform.position = new Vec3(x, archer.Home.Y, 0);
+            }
+        }
+
+        scene.Shield.position = scene.Standing[0].Root.transform.position;
+    }
+
+    /// <summary>Projectiles that landed, stopped or flew off are shot again from the side they belong to, a few per step.</summary>
+    private static void Relaunch(List<Rigidbody2D> projectiles, Vec2[] launches, int step, bool[] shot)
     {
         for (var k = 0; k < 3; k++)
         {
-            var i = ((step * 3) + k) % arrows.Count;
-            var arrow = arrows[i];
-            var p = arrow.position;
-            if (step > 0 && p.Y > -3.2f && p.X < 15f && arrow.velocity.LengthSquared() > 1f)
+            var i = ((step * 3) + k) % projectiles.Count;
+            var body = projectiles[i];
+            var p = body.position;
+            shot[k] = false;
+            if (step > 0 && p.Y > -4f && MathF.Abs(p.X) < 14f && body.velocity.LengthSquared() > 1f)
             {
                 continue;
             }
 
-            arrow.transform.position = new Vec3(-14f, -2f + (0.02f * i), 0);
-            arrow.transform.localEulerAngles = Vec3.Zero;
-            arrow.velocity = launches[i];
-            arrow.angularVelocity = 0;
+            var (at, velocity) = Launch(i, launches);
+            body.transform.position = new Vec3(at.X, at.Y, 0);
+            body.velocity = velocity;
+            shot[k] = true;
         }
     }
 
-    private static void RelaunchRaw(List<Body> arrows, Vec2[] launches, int step)
+    private static void RelaunchRaw(List<Body> projectiles, Vec2[] launches, int step, bool[] shot)
     {
         for (var k = 0; k < 3; k++)
         {
-            var i = ((step * 3) + k) % arrows.Count;
-            var arrow = arrows[i];
-            var p = arrow.Position;
-            if (step > 0 && p.Y > -3.2f && p.X < 15f && arrow.LinearVelocity.LengthSquared() > 1f)
+            if (!shot[k])
             {
                 continue;
             }
 
-            arrow.SetTransform(new AVec2(-14f, -2f + (0.02f * i)), 0f);
-            arrow.LinearVelocity = new AVec2(launches[i].X, launches[i].Y + (0.5f * 9.81f * Dt));
-            arrow.AngularVelocity = 0;
+            var i = ((step * 3) + k) % projectiles.Count;
+            var body = projectiles[i];
+            var (at, velocity) = Launch(i, launches);
+            body.SetTransform(new AVec2(at.X, at.Y), 0f);
+            var gravity = body.IgnoreGravity ? 0f : 0.5f * 9.81f * Dt;
+            body.LinearVelocity = new AVec2(velocity.X, velocity.Y + gravity);
+        }
+    }
+
+    private static (Vec2 At, Vec2 Velocity) Launch(int i, Vec2[] launches)
+    {
+        var fromRight = i % 2 == 1;
+        var at = new Vec2(fromRight ? 13f : -13f, -2f + (0.05f * i));
+        var v = launches[i];
+        return (at, fromRight ? new Vec2(-v.X, v.Y) : v);
+    }
+
+    /// <summary>
+    /// Kinematic bodies put on their next pose, as a careful user of the library would: the moved ones only, without
+    /// a pair search each, and one search for the lot before the step. (Sending them there by velocity costs the
+    /// library's step more than this: every moving kinematic body becomes an island of its own.)
+    /// </summary>
+    private static void Follow(World world, List<Body> bodies, (AVec2 Position, float Angle)[] targets)
+    {
+        var moved = false;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var (p, a) = targets[i];
+            var angle = PoseMath.Unwrap(a, body.Rotation);
+            if (p != body.Position || angle != body.Rotation)
+            {
+                body.SetTransformIgnoreContacts(ref p, angle);
+                moved = true;
+            }
+        }
+
+        if (moved)
+        {
+            var contacts = world.ContactManager;
+            contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
         }
     }
 
     /// <summary>The same library world, body for body and joint for joint, with no facade around it.</summary>
-    private static World CopyWorld(World source, BenchScene scene, out List<Body> arrows)
+    private static World CopyWorld(World source, BenchScene scene, out List<Body> projectiles, out List<Body> moved)
     {
-        var copy = new World(source.Gravity);
+        var copy = new World(new FilteredBroadPhase()) { Gravity = source.Gravity };
         var map = new Dictionary<Body, Body>();
         for (var i = 0; i < source.BodyList.Count; i++)
         {
@@ -252,10 +380,12 @@ public static class PhysicsBench
             var clone = body.DeepClone(copy);
             clone.BodyType = body.BodyType;
             clone.IsBullet = body.IsBullet;
+            clone.IgnoreCCD = body.IgnoreCCD;
             clone.IgnoreGravity = body.IgnoreGravity;
             clone.FixedRotation = body.FixedRotation;
             clone.SleepingAllowed = body.SleepingAllowed;
-            clone.Enabled = body.Enabled;
+            clone.LinearDamping = body.LinearDamping;
+            clone.AngularDamping = body.AngularDamping;
             clone.LinearVelocity = body.LinearVelocity;
             clone.AngularVelocity = body.AngularVelocity;
             for (var f = 0; f < body.FixtureList.Count; f++)
@@ -271,6 +401,7 @@ public static class PhysicsBench
 
             clone.ResetMassData();
             clone.Mass = body.Mass;
+            clone.Enabled = body.Enabled;
             map[body] = clone;
             scene.BodyCount++;
         }
@@ -293,20 +424,34 @@ public static class PhysicsBench
             scene.JointCount++;
         }
 
-        arrows = new List<Body>();
-        foreach (var arrow in scene.Arrows)
-        {
-            arrows.Add(map[arrow.Body!]);
-        }
-
+        projectiles = scene.Projectiles.ConvertAll(p => map[p.Body!]);
+        moved = scene.Moved.ConvertAll(p => map[p.Body!]);
         return copy;
+    }
+
+    private sealed class BenchArcher(GameObject root, Vec2 home)
+    {
+        public GameObject Root { get; } = root;
+
+        public Vec2 Home { get; } = home;
+
+        public List<Rigidbody2D> Parts { get; } = new();
+
+        public Transform Head { get; set; } = null!;
+
+        public Transform ArmPivot { get; set; } = null!;
     }
 
     private sealed class BenchScene
     {
-        public List<Rigidbody2D> RagdollParts { get; } = new();
+        public List<BenchArcher> Standing { get; } = new();
 
-        public List<Rigidbody2D> Arrows { get; } = new();
+        /// <summary>Kinematic bodies the per-frame code moves through their transforms.</summary>
+        public List<Rigidbody2D> Moved { get; } = new();
+
+        public List<Rigidbody2D> Projectiles { get; } = new();
+
+        public Transform Shield { get; set; } = null!;
 
         public int BodyCount { get; set; }
 

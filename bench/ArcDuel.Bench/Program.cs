@@ -17,16 +17,20 @@ switch (which)
     case "desktop":
         DesktopBench.Run();
         break;
+    case "audio":
+        AudioBench.Run();
+        break;
     case "leaderboard":
         LeaderboardBench.Run();
         break;
     case "all":
         EngineBench.Run();
         PhysicsBench.Run();
+        AudioBench.Run();
         DesktopBench.Run();
         break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, desktop, leaderboard, all.");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, audio, desktop, leaderboard, all.");
         return 1;
 }
 

@@ -194,10 +194,10 @@ internal sealed class SandboxController : Script
         }
 
         // The music loop takes longest: it is composed on a worker while the sandbox runs.
-        var text = assets.LoadText("sounds/Music")?.text;
+        var text = assets.LoadText("sounds/FightMusic")?.text;
         if (text != null)
         {
-            _musicLoad = Task.Run(() => SynthesizedSoundLoader.Load("Music", text));
+            _musicLoad = Task.Run(() => SynthesizedSoundLoader.Load("FightMusic", text));
         }
     }
 

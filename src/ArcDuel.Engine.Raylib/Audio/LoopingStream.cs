@@ -13,6 +13,7 @@ internal sealed unsafe class LoopingStream
 
     private readonly short[] _chunk = new short[FramesPerBuffer];
     private short[] _samples = [];
+    private int _loopStart;
     private int _position;
 
     public LoopingStream(int sampleRate)
@@ -28,9 +29,11 @@ internal sealed unsafe class LoopingStream
 
     public bool Playing { get; private set; }
 
-    public void Start(short[] samples, float volume)
+    /// <summary>Plays from the first sample; after the last one it goes on from <paramref name="loopStart"/>.</summary>
+    public void Start(short[] samples, int loopStart, float volume)
     {
         _samples = samples;
+        _loopStart = Math.Clamp(loopStart, 0, Math.Max(0, samples.Length - 1));
         _position = 0;
         Rl.StopAudioStream(Stream);
         Rl.SetAudioStreamVolume(Stream, volume);
@@ -38,6 +41,8 @@ internal sealed unsafe class LoopingStream
         Rl.PlayAudioStream(Stream);
         Playing = true;
     }
+
+    public void SetVolume(float volume) => Rl.SetAudioStreamVolume(Stream, volume);
 
     public void Stop()
     {
@@ -61,7 +66,7 @@ internal sealed unsafe class LoopingStream
                 _chunk[i] = _samples[_position];
                 if (++_position == _samples.Length)
                 {
-                    _position = 0;
+                    _position = _loopStart;
                 }
             }
 

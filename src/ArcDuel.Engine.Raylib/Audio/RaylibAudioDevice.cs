@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using ArcDuel.Engine.Audio;
 using ArcDuel.Engine.Diagnostics;
 using Raylib_cs;
@@ -9,13 +11,23 @@ namespace ArcDuel.Engine.Raylib.Audio;
 /// <summary>
 /// Plays clips through the sound card. One-shot clips become a sound plus aliases (overlapping plays of one clip);
 /// looping clips play through a stream fed each frame. Voices are numbered by slot and generation, so a voice id
-/// that lost its alias to a newer play reads as stopped.
+/// that lost its alias to a newer play reads as stopped. Each voice sounds at its source's volume times its bus's
+/// volume, and the device's whole mix goes through a <see cref="MasterBus"/> limiter before the speakers.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private const int AliasesPerClip = 4;
     private const int SlotCount = 64;
     private const int GenerationStep = SlotCount + 1;
+
+    // The device mixes in 32-bit float, two channels, at the card's own rate (48 kHz on most).
+    private const int MixChannels = 2;
+    private const int MixRate = 48000;
+
+    // Reached from the native mixing callback, which has no object to hand us.
+    private static MasterBus? _masterBus;
+
+    private readonly float[] _busVolumes = [1f, 1f];
 
     private readonly Slot[] _slots = new Slot[SlotCount];
     private readonly List<ClipVoices> _uploaded = new();
@@ -37,6 +49,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return new NullAudioDevice();
         }
 
+        _masterBus = new MasterBus(MixRate, MixChannels);
+        Rl.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioDevice();
     }
 
@@ -46,7 +60,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Looping plays (music) the device took up, since it opened.</summary>
     public int LoopsPlaying { get; private set; }
 
-    public int Play(AudioClip clip, float volume, bool loop, int voice)
+    public int Play(AudioClip clip, float volume, bool loop, int voice, AudioBus bus = AudioBus.Effects)
     {
         if (_disposed || clip.Samples.Length == 0)
         {
@@ -68,11 +82,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         slot.Clip = clip;
         slot.Loop = loop;
         slot.Volume = volume;
+        slot.Bus = bus;
         slot.Alias = -1;
         if (loop)
         {
             slot.Stream ??= TakeStream(clip.SampleRate);
-            slot.Stream.Start(clip.Samples, volume);
+            slot.Stream.Start(clip.Samples, clip.LoopStart, Level(slot));
             if (Rl.IsAudioStreamPlaying(slot.Stream.Stream))
             {
                 LoopsPlaying++;
@@ -91,7 +106,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         var sound = voices.Sounds[alias];
         Rl.StopSound(sound);
-        Rl.SetSoundVolume(sound, volume);
+        Rl.SetSoundVolume(sound, Level(slot));
         Rl.PlaySound(sound);
         if (Rl.IsSoundPlaying(sound))
         {
@@ -121,17 +136,28 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        ref var slot = ref _slots[slotIndex];
-        slot.Volume = volume;
-        if (slot.Loop && slot.Stream != null)
+        _slots[slotIndex].Volume = volume;
+        ApplyLevel(slotIndex);
+    }
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        if ((uint)bus >= (uint)_busVolumes.Length)
         {
-            Rl.SetAudioStreamVolume(slot.Stream.Stream, volume);
+            return;
         }
-        else if (slot.Alias >= 0 && slot.Clip?.DeviceHandle is ClipVoices voices)
+
+        _busVolumes[(int)bus] = Math.Clamp(volume, 0f, 1f);
+        for (var i = 0; i < _slots.Length; i++)
         {
-            Rl.SetSoundVolume(voices.Sounds[slot.Alias], volume);
+            if (_slots[i].Id != 0 && _slots[i].Bus == bus)
+            {
+                ApplyLevel(i);
+            }
         }
     }
+
+    public float GetBusVolume(AudioBus bus) => (uint)bus < (uint)_busVolumes.Length ? _busVolumes[(int)bus] : 1f;
 
     public bool IsPlaying(int voice)
     {
@@ -187,7 +213,28 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Rl.UnloadSound(voices.Sounds[0]);
         }
 
+        Rl.DetachAudioMixedProcessor(&LimitMix);
         Rl.CloseAudioDevice();
+        _masterBus = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        _masterBus?.Process(new Span<float>(buffer, checked((int)frames * MixChannels)));
+
+    private float Level(in Slot slot) => slot.Volume * GetBusVolume(slot.Bus);
+
+    private void ApplyLevel(int slotIndex)
+    {
+        ref var slot = ref _slots[slotIndex];
+        if (slot.Loop && slot.Stream != null)
+        {
+            slot.Stream.SetVolume(Level(slot));
+        }
+        else if (slot.Alias >= 0 && slot.Clip?.DeviceHandle is ClipVoices voices && voices.Owners[slot.Alias] == slot.Id)
+        {
+            Rl.SetSoundVolume(voices.Sounds[slot.Alias], Level(slot));
+        }
     }
 
     private ClipVoices Upload(AudioClip clip)
@@ -319,6 +366,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public AudioClip? Clip;
         public bool Loop;
         public float Volume;
+        public AudioBus Bus;
         public int Alias;
         public LoopingStream? Stream;
     }

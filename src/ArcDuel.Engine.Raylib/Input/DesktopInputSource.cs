@@ -89,6 +89,15 @@ public sealed class DesktopInputSource : IInputSource
             frame.SetKey(KeyMap[i].Key, Rl.IsKeyDown(KeyMap[i].Native));
         }
 
+        // Typed text for text fields; characters outside the basic plane are not used by the game's fonts.
+        for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
+        {
+            if (codepoint <= char.MaxValue && !char.IsSurrogate((char)codepoint))
+            {
+                frame.AddTyped((char)codepoint);
+            }
+        }
+
         var pointer = _pointer.Sample();
         var pointerPosition = new Vec2(pointer.WindowPosition.X, screenHeight - pointer.WindowPosition.Y);
         frame.PointerPosition = pointerPosition;

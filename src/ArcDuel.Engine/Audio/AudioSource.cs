@@ -14,6 +14,9 @@ public sealed class AudioSource : Behaviour
 
     public bool playOnAwake;
 
+    /// <summary>The volume group this source plays in (music or effects).</summary>
+    public AudioBus bus;
+
     public float volume
     {
         get => _volume;
@@ -40,7 +43,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        _voice = device.Play(clip, _volume, loop, _voice);
+        _voice = device.Play(clip, _volume, loop, _voice, bus);
     }
 
     public void Stop()

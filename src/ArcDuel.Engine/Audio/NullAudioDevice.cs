@@ -4,15 +4,16 @@ namespace ArcDuel.Engine.Audio;
 public sealed class NullAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly float[] _busVolumes = [1f, 1f];
     private readonly Func<double> _now;
     private int _nextVoice = 1;
 
     public NullAudioDevice(Func<double>? now = null) => _now = now ?? (() => EngineRuntime.Current.Time.TimeAsDouble);
 
-    /// <summary>Every play, in order: clip name and volume.</summary>
+    /// <summary>Every play, in order: clip name and the source's volume.</summary>
     public List<(string Clip, float Volume)> Played { get; } = new();
 
-    public int Play(AudioClip clip, float volume, bool loop, int voice)
+    public int Play(AudioClip clip, float volume, bool loop, int voice, AudioBus bus = AudioBus.Effects)
     {
         Played.Add((clip.name, volume));
         if (voice == 0 || !_voices.ContainsKey(voice))
@@ -20,7 +21,7 @@ public sealed class NullAudioDevice : IAudioDevice
             voice = _nextVoice++;
         }
 
-        _voices[voice] = new Voice(_now() + clip.length, loop, volume);
+        _voices[voice] = new Voice(_now() + clip.length, loop, volume, bus);
         return voice;
     }
 
@@ -34,7 +35,21 @@ public sealed class NullAudioDevice : IAudioDevice
         }
     }
 
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        if ((uint)bus < (uint)_busVolumes.Length)
+        {
+            _busVolumes[(int)bus] = Math.Clamp(volume, 0f, 1f);
+        }
+    }
+
+    public float GetBusVolume(AudioBus bus) => (uint)bus < (uint)_busVolumes.Length ? _busVolumes[(int)bus] : 1f;
+
+    /// <summary>The source's volume of a voice (0 when it is not playing).</summary>
     public float GetVolume(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
+
+    /// <summary>What a voice sounds at: its source's volume times its bus's volume.</summary>
+    public float GetLevel(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume * GetBusVolume(v.Bus) : 0f;
 
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || _now() < v.EndsAt);
 
@@ -42,5 +57,5 @@ public sealed class NullAudioDevice : IAudioDevice
     {
     }
 
-    private readonly record struct Voice(double EndsAt, bool Loop, float Volume);
+    private readonly record struct Voice(double EndsAt, bool Loop, float Volume, AudioBus Bus);
 }

@@ -15,5 +15,8 @@ public static class Input
 
     public static float scrollDelta => Frame.Scroll;
 
+    /// <summary>Characters typed this frame.</summary>
+    public static ReadOnlySpan<char> typedText => Frame.Typed;
+
     public static Vec2 pointerPosition => Frame.PointerPosition;
 }

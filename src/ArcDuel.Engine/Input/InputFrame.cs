@@ -5,6 +5,8 @@ public sealed class InputFrame
 {
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _heldBefore = new bool[Enum.GetValues<Key>().Length];
+    private readonly char[] _typed = new char[32];
+    private int _typedCount;
 
     public List<Touch> Touches { get; } = new(8);
 
@@ -14,7 +16,19 @@ public sealed class InputFrame
     /// <summary>Pointer position in screen pixels (bottom-left origin), for hover states.</summary>
     public Vec2 PointerPosition { get; set; }
 
+    /// <summary>Characters typed this frame, in order (for text fields).</summary>
+    public ReadOnlySpan<char> Typed => _typed.AsSpan(0, _typedCount);
+
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
+
+    /// <summary>Adds a typed character; control characters and what no longer fits this frame are dropped.</summary>
+    public void AddTyped(char c)
+    {
+        if (!char.IsControl(c) && _typedCount < _typed.Length)
+        {
+            _typed[_typedCount++] = c;
+        }
+    }
 
     public bool IsHeld(Key key) => _held[(int)key];
 
@@ -25,5 +39,6 @@ public sealed class InputFrame
         Array.Copy(_held, _heldBefore, _held.Length);
         Touches.Clear();
         Scroll = 0f;
+        _typedCount = 0;
     }
 }

@@ -5,6 +5,7 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly Dictionary<int, List<Touch>> _touches = new();
     private readonly Dictionary<int, List<(Key Key, bool Held)>> _keys = new();
+    private readonly Dictionary<int, string> _typed = new();
     private int _frame;
 
     /// <summary>The touch will be reported in the given frame (1 = first frame sampled).</summary>
@@ -32,6 +33,16 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>The characters will be typed in the given frame.</summary>
+    public ScriptedInput TypeAt(int frame, string text)
+    {
+        _typed[frame] = _typed.TryGetValue(frame, out var before) ? before + text : text;
+        return this;
+    }
+
+    /// <summary>A key held for one frame and let go in the next.</summary>
+    public ScriptedInput PressAt(int frame, Key key) => KeyAt(frame, key, true).KeyAt(frame + 1, key, false);
+
     /// <summary>A drag from one point to another: Began, then Moved over the frames in between, then Ended.</summary>
     public ScriptedInput Drag(int fingerId, int startFrame, Vec2 from, Vec2 to, int frames)
     {
@@ -58,6 +69,14 @@ public sealed class ScriptedInput : IInputSource
             foreach (var (key, held) in keys)
             {
                 frame.SetKey(key, held);
+            }
+        }
+
+        if (_typed.TryGetValue(_frame, out var typed))
+        {
+            foreach (var c in typed)
+            {
+                frame.AddTyped(c);
             }
         }
     }

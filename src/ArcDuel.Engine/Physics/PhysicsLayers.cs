@@ -1,23 +1,52 @@
+using ArcDuel.Engine.Diagnostics;
+
 namespace ArcDuel.Engine.Physics;
 
-/// <summary>The 32 collision layers by name. Game layers sit at 8..17; unnamed layers have an empty name.</summary>
+/// <summary>
+/// The 32 collision layers. Layer 0 is "Default"; the others have the names a game gives them (process-wide, like a
+/// project's settings) and an empty name until then.
+/// </summary>
 public static class PhysicsLayers
 {
     public const int Count = 32;
 
     public const int Default = 0;
-    public const int RebornObject = 8;
-    public const int Target = 9;
-    public const int MyArrow = 10;
-    public const int MyCharacter = 11;
-    public const int EnemyArrow = 12;
-    public const int EnemyCharacter = 13;
-    public const int MyShield = 14;
-    public const int EnemyShield = 15;
-    public const int MyMagic = 16;
-    public const int EnemyMagic = 17;
 
+    public const string DefaultName = "Default";
+
+    private static readonly object Gate = new();
     private static readonly string[] Names = BuildNames();
+
+    /// <summary>
+    /// Names a layer. Naming a layer again with its own name is a no-op; a name held by another layer, an empty name,
+    /// "Default" itself or a layer out of range is refused with a log line (false).
+    /// </summary>
+    public static bool SetName(int layer, string name)
+    {
+        if (layer is <= Default or >= Count || string.IsNullOrEmpty(name))
+        {
+            DebugLog.Log($"Layer {layer} cannot be named '{name}'.");
+            return false;
+        }
+
+        lock (Gate)
+        {
+            if (Names[layer] == name)
+            {
+                return true;
+            }
+
+            var holder = NameToLayer(name);
+            if (holder >= 0)
+            {
+                DebugLog.Log($"Layer name '{name}' already belongs to layer {holder}; layer {layer} keeps '{Names[layer]}'.");
+                return false;
+            }
+
+            Names[layer] = name;
+            return true;
+        }
+    }
 
     /// <summary>The layer number of a name, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string? layerName)
@@ -61,21 +90,7 @@ public static class PhysicsLayers
     {
         var names = new string[Count];
         Array.Fill(names, string.Empty);
-        names[Default] = "Default";
-        names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
-        names[RebornObject] = "RebornObject";
-        names[Target] = "Target";
-        names[MyArrow] = "MyArrow";
-        names[MyCharacter] = "MyCharacter";
-        names[EnemyArrow] = "EnemyArrow";
-        names[EnemyCharacter] = "EnemyCharacter";
-        names[MyShield] = "MyShield";
-        names[EnemyShield] = "EnemyShield";
-        names[MyMagic] = "MyMagic";
-        names[EnemyMagic] = "EnemyMagic";
+        names[Default] = DefaultName;
         return names;
     }
 }

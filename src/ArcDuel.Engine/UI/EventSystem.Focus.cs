@@ -114,6 +114,12 @@ public sealed partial class EventSystem
             Select(Preferred(top));
         }
 
+        // A text field takes the typed characters, Backspace and Enter; Space types a space there.
+        if (_selected is InputField field)
+        {
+            field.Edit(frame);
+        }
+
         if (!frame.IsHeld(Key.RightControl))
         {
             Navigate(frame, top);
@@ -137,6 +143,10 @@ public sealed partial class EventSystem
         {
             MoveToward(top, new Vec2(0f, -1f));
         }
+        else if (_selected is InputField)
+        {
+            // Left and Right stay inside a text field.
+        }
         else if (frame.WentDown(Key.Left))
         {
             MoveToward(top, new Vec2(-1f, 0f));
@@ -151,6 +161,11 @@ public sealed partial class EventSystem
     {
         var control = _selected;
         if (control == null)
+        {
+            return;
+        }
+
+        if (control is InputField)
         {
             return;
         }

@@ -152,6 +152,7 @@ public abstract partial class BaseCharacter : Script
             else
             {
                 Health = 0f;
+                AudioManager.instance?.Play(AudioListing.Headshot);
                 GloryTextManager.instance.Spawn(transform.localPosition, Glory.Headshot, HeadshotColor, 0.8f);
                 if (IsEnemy)
                 {

@@ -85,16 +85,17 @@ public class GameController : MonoSingleton<GameController>
 
     protected override void OnEnable()
     {
-        LAYER_REBORN_OBJECT = PhysicsLayers.NameToLayer("RebornObject");
-        LAYER_TARGET = PhysicsLayers.NameToLayer("Target");
-        LAYER_MY_ARROW = PhysicsLayers.NameToLayer("MyArrow");
-        LAYER_MY_CHARACTER = PhysicsLayers.NameToLayer("MyCharacter");
-        LAYER_ENEMY_ARROW = PhysicsLayers.NameToLayer("EnemyArrow");
-        LAYER_ENEMY_CHARACTER = PhysicsLayers.NameToLayer("EnemyCharacter");
-        LAYER_MY_SHIELD = PhysicsLayers.NameToLayer("MyShield");
-        LAYER_ENEMY_SHIELD = PhysicsLayers.NameToLayer("EnemyShield");
-        LAYER_MY_MAGIC = PhysicsLayers.NameToLayer("MyMagic");
-        LAYER_ENEMY_MAGIC = PhysicsLayers.NameToLayer("EnemyMagic");
+        GameLayers.Register();
+        LAYER_REBORN_OBJECT = PhysicsLayers.NameToLayer(nameof(GameLayers.RebornObject));
+        LAYER_TARGET = PhysicsLayers.NameToLayer(nameof(GameLayers.Target));
+        LAYER_MY_ARROW = PhysicsLayers.NameToLayer(nameof(GameLayers.MyArrow));
+        LAYER_MY_CHARACTER = PhysicsLayers.NameToLayer(nameof(GameLayers.MyCharacter));
+        LAYER_ENEMY_ARROW = PhysicsLayers.NameToLayer(nameof(GameLayers.EnemyArrow));
+        LAYER_ENEMY_CHARACTER = PhysicsLayers.NameToLayer(nameof(GameLayers.EnemyCharacter));
+        LAYER_MY_SHIELD = PhysicsLayers.NameToLayer(nameof(GameLayers.MyShield));
+        LAYER_ENEMY_SHIELD = PhysicsLayers.NameToLayer(nameof(GameLayers.EnemyShield));
+        LAYER_MY_MAGIC = PhysicsLayers.NameToLayer(nameof(GameLayers.MyMagic));
+        LAYER_ENEMY_MAGIC = PhysicsLayers.NameToLayer(nameof(GameLayers.EnemyMagic));
 
         IsPlayWithRightHand = !GameData.GetData().leftHand;
         PlayingData.instance.Clear();

@@ -22,4 +22,10 @@ public enum AudioListing
     Meteor = 16,
     GameOver = 17,
     Laser = 18,
+
+    /// <summary>The crack of an arrow striking an unguarded head.</summary>
+    Headshot = 19,
+
+    /// <summary>A coin reaching the coin counter.</summary>
+    Coin = 20,
 }

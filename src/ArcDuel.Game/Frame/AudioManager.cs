@@ -7,9 +7,21 @@ namespace ArcDuel.Game.Frame;
 /// <summary>
 /// Plays the scene's sound effects by <see cref="AudioListing"/> and owns its background music, obeying the
 /// sound and music switches of the saved record. Clients register so the sound switch reaches them too.
+/// The player's music and effects volumes (stored settings) scale the two groups on the device beneath the
+/// switches, which keep their meaning: a switch that is off is silent at any volume.
 /// </summary>
 public class AudioManager : Script
 {
+    /// <summary>Stored setting: the music volume in percent (0 to 100).</summary>
+    public const string MUSIC_VOLUME_KEY = "musicVolume";
+
+    /// <summary>Stored setting: the volume of every other sound in percent (0 to 100).</summary>
+    public const string EFFECTS_VOLUME_KEY = "effectsVolume";
+
+    internal const int AudioListingCount = (int)AudioListing.Coin + 1;
+
+    private const int FULL_VOLUME = 100;
+
     /// <summary>One source per <see cref="AudioListing"/> value, in its order.</summary>
     [SerializeField]
     internal AudioSource?[] _au = new AudioSource?[AudioListingCount];
@@ -20,9 +32,13 @@ public class AudioManager : Script
     [NonCopied]
     public List<AudioClient> audioClients = new();
 
-    internal const int AudioListingCount = (int)AudioListing.Laser + 1;
-
     public static AudioManager? instance { get; private set; }
+
+    /// <summary>The stored music volume, 0 to 1 (full when never set).</summary>
+    public static float MusicVolume => StoredVolume(MUSIC_VOLUME_KEY);
+
+    /// <summary>The stored effects volume, 0 to 1 (full when never set).</summary>
+    public static float EffectsVolume => StoredVolume(EFFECTS_VOLUME_KEY);
 
     public void Play(AudioListing audio)
     {
@@ -61,6 +77,12 @@ public class AudioManager : Script
         }
     }
 
+    /// <summary>Sets the music volume (0 to 1): heard at once, stored and saved at once, as every option is.</summary>
+    public void SetMusicVolume(float volume) => StoreVolume(MUSIC_VOLUME_KEY, AudioBus.Music, volume);
+
+    /// <summary>Sets the volume of the effects and of every client (0 to 1): heard at once, stored and saved at once.</summary>
+    public void SetEffectsVolume(float volume) => StoreVolume(EFFECTS_VOLUME_KEY, AudioBus.Effects, volume);
+
     public void AddAudioClient(AudioClient a)
     {
         if (!audioClients.Contains(a))
@@ -73,7 +95,11 @@ public class AudioManager : Script
 
     public void RemoveAudioClient(AudioClient a) => audioClients.Remove(a);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        ApplyStoredVolumes();
+    }
 
     protected override void Start()
     {
@@ -89,5 +115,28 @@ public class AudioManager : Script
         {
             instance = null;
         }
+    }
+
+    private static void ApplyStoredVolumes()
+    {
+        IAudioDevice? device = EngineRuntime.Current.Audio;
+        device?.SetBusVolume(AudioBus.Music, MusicVolume);
+        device?.SetBusVolume(AudioBus.Effects, EffectsVolume);
+    }
+
+    private static float StoredVolume(string key) =>
+        Math.Clamp(GameSettings.Store.GetInt(key, FULL_VOLUME), 0, FULL_VOLUME) / (float)FULL_VOLUME;
+
+    private static void StoreVolume(string key, AudioBus bus, float volume)
+    {
+        if (!float.IsFinite(volume))
+        {
+            return;
+        }
+
+        int percent = (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * FULL_VOLUME);
+        EngineRuntime.Current.Audio?.SetBusVolume(bus, percent / (float)FULL_VOLUME);
+        GameSettings.Store.SetInt(key, percent);
+        GameSettings.Store.Save();
     }
 }

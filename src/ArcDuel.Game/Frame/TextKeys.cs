@@ -59,5 +59,9 @@ public static class TextKeys
         yield return TUTORIAL_AIM_HEAD;
         yield return TUTORIAL_EXCELLENT;
         yield return LOADING;
+        foreach (var key in Services.Leaderboards.LeaderboardTextKeys.All)
+        {
+            yield return key;
+        }
     }
 }

@@ -65,6 +65,7 @@ public class Coin : Script
             _timeAlpha += 2f * dt;
             if (_timeAlpha >= 1f)
             {
+                AudioManager.instance?.Play(AudioListing.Coin);
                 HUDCombat.instance.OnCoinPlus();
                 UIObjectPool.instance?.Despawn(gameObject);
             }

@@ -4,6 +4,7 @@ using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Game.Characters;
+using ArcDuel.Game.Combat;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -108,7 +109,7 @@ public static class CharacterRoster
     public static ArcherCharacter BuildTemplate(Transform parent, RosterEntry entry)
     {
         var root = SceneParts.Inactive(entry.Name, parent);
-        var layer = entry.IsEnemy ? PhysicsLayers.EnemyCharacter : PhysicsLayers.MyCharacter;
+        var layer = entry.IsEnemy ? GameLayers.EnemyCharacter : GameLayers.MyCharacter;
         root.layer = layer;
         if (entry.IsRightHand)
         {

@@ -17,7 +17,14 @@ public static class GameBootstrap
         Services.Leaderboards.LeaderboardPlugins.ServerUrlOverride = options.LeaderboardUrl;
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
         var mode = GameSession.ModeOf(options.Mode);
-        GameSession.Reset(mode ?? GameMode.SinglePlayer, options.Seed, new SettingsStore(DataDirectory.Resolve(options.DataDir)));
+        var store = new SettingsStore(DataDirectory.Resolve(options.DataDir));
+        GameSession.Reset(mode ?? GameMode.SinglePlayer, options.Seed, store);
+
+        // The store already logged why; the player hears it once, on screen.
+        if (store.IsReadOnly)
+        {
+            Menu.PlayerNotices.Post(Frame.TextKeys.NOTICE_SETTINGS_UNREADABLE, store.FilePath);
+        }
 
         // A mode the game does not know has no scene of its own.
         if (mode == null)

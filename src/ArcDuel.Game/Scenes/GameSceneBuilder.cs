@@ -45,7 +45,7 @@ public static class GameSceneBuilder
         BuildBounds();
 
         var audioHolder = SceneParts.Inactive("AudioManager");
-        GameSounds.Build(audioHolder);
+        GameSounds.Build(audioHolder, GameSounds.MusicFor(GameController.gameMode));
 
         // Pools copy their templates next to them, so the holder stays active; each template is inactive itself.
         var templates = new GameObject("Templates");
@@ -93,41 +93,12 @@ public static class GameSceneBuilder
         return controller;
     }
 
-    /// <summary>Only the pairs the projectile routing needs meet; characters meet their platforms only.</summary>
-    public static void SetUpLayerMatrix(LayerCollisionMatrix matrix)
-    {
-        for (var a = 0; a < PhysicsLayers.Count; a++)
-        {
-            for (var b = a; b < PhysicsLayers.Count; b++)
-            {
-                matrix.SetCollision(a, b, false);
-            }
-        }
-
-        int[] projectiles = [PhysicsLayers.MyArrow, PhysicsLayers.EnemyArrow, PhysicsLayers.MyMagic, PhysicsLayers.EnemyMagic];
-        foreach (var projectile in projectiles)
-        {
-            matrix.SetCollision(projectile, PhysicsLayers.RebornObject, true);
-            matrix.SetCollision(projectile, PhysicsLayers.Target, true);
-            matrix.SetCollision(projectile, PhysicsLayers.MyShield, true);
-            matrix.SetCollision(projectile, PhysicsLayers.EnemyShield, true);
-            matrix.SetCollision(projectile, PhysicsLayers.MyCharacter, true);
-            matrix.SetCollision(projectile, PhysicsLayers.EnemyCharacter, true);
-        }
-
-        matrix.SetCollision(PhysicsLayers.MyArrow, PhysicsLayers.EnemyMagic, true);
-        matrix.SetCollision(PhysicsLayers.MyMagic, PhysicsLayers.EnemyArrow, true);
-
-        // A fallen body lands on its platform until the platform goes away.
-        matrix.SetCollision(PhysicsLayers.Default, PhysicsLayers.MyCharacter, true);
-        matrix.SetCollision(PhysicsLayers.Default, PhysicsLayers.EnemyCharacter, true);
-    }
-
     private static void SetUpPhysics()
     {
         var world = PhysicsWorld.Current;
         world.Gravity = new Vec2(0f, -9.81f);
-        SetUpLayerMatrix(world.CollisionMatrix);
+        GameLayers.Register();
+        GameLayers.SetUpCollisionMatrix(world.CollisionMatrix);
     }
 
     private static Camera BuildCamera()
@@ -161,7 +132,7 @@ public static class GameSceneBuilder
     private static void AddBound(Transform parent, string name, Vec2 centre, Vec2 size)
     {
         var obj = SceneParts.Child(name, parent, new Vec3(centre, 0f));
-        obj.layer = PhysicsLayers.RebornObject;
+        obj.layer = GameLayers.RebornObject;
         var body = obj.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Static;
         obj.AddComponent<BoxCollider2D>().size = size;

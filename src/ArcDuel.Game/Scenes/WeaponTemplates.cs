@@ -3,6 +3,7 @@ using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Game.Characters;
+using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Weapons;
 
@@ -193,7 +194,7 @@ public static class WeaponTemplates
     {
         const float length = 24f;
         var obj = SceneParts.Inactive(Bow.LASER_POOL, parent);
-        obj.layer = PhysicsLayers.MyArrow;
+        obj.layer = GameLayers.MyArrow;
         var trigger = obj.AddComponent<BoxCollider2D>();
         trigger.isTrigger = true;
         trigger.size = new Vec2(length, 0.3f);
@@ -208,7 +209,7 @@ public static class WeaponTemplates
     private static GameObject BuildShield(Transform parent)
     {
         var obj = SceneParts.Inactive(ArcherCharacter.SHIELD_POOL, parent);
-        obj.layer = PhysicsLayers.MyShield;
+        obj.layer = GameLayers.MyShield;
         var body = obj.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;
         obj.AddComponent<CircleCollider2D>().radius = 0.88f;

@@ -1,7 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using ArcDuel.Engine.Assets;
 using ArcDuel.Engine.Hosting;
+using ArcDuel.Game.Content;
 using ArcDuel.Hosting;
 
 namespace ArcDuel.CommandLine;
@@ -37,6 +39,7 @@ public static class LaunchCommand
         var window = new Option<string?>("--window") { Description = "Window size in pixels.", HelpName = "WxH" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit.", HelpName = "PATH" };
         var leaderboardUrl = new Option<string?>("--leaderboard-url") { Description = "Play on the boards of a leaderboard server instead of the local ones.", HelpName = "URL" };
+        var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound effect and music track as a 16-bit WAV file into DIR, then exit.", HelpName = "DIR" };
 
         // Test hooks: replay mouse events through the real input layer and log the touches it makes.
         var inputScript = new Option<string?>("--input-script") { Hidden = true };
@@ -85,7 +88,7 @@ public static class LaunchCommand
 
         var root = new RootCommand(Description)
         {
-            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, leaderboardUrl, inputScript, touchLog,
+            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, leaderboardUrl, exportSounds, inputScript, touchLog,
         };
 
         // A text flag needs a text: an empty one, or the next flag taken as its value, is a fault (said here only,
@@ -100,6 +103,13 @@ public static class LaunchCommand
 
         root.SetAction(parse =>
         {
+            if (parse.GetValue(exportSounds) is { } soundFolder)
+            {
+                return SoundExport.Run(soundFolder, new AssetStore(AssetStore.FindDefaultRoot()), Console.Out, Console.Error)
+                    ? ExitCodes.Success
+                    : ExitCodes.OutputFailed;
+            }
+
             var options = new LaunchOptions
             {
                 Autoplay = parse.GetValue(autoplay),
@@ -186,7 +196,7 @@ public static class LaunchCommand
         + $"  {ExitCodes.Usage}  a bad flag or value (nothing was run)\n"
         + $"  {ExitCodes.NoDisplay}  no display to open the window on\n"
         + $"  {ExitCodes.DataFolderInUse}  another instance is using the data folder (nothing in it was touched)\n"
-        + $"  {ExitCodes.OutputFailed}  a requested report or screenshot was not written";
+        + $"  {ExitCodes.OutputFailed}  a requested report, screenshot or sound export was not written";
 
     // A whole number in [min, max]; anything else is one line naming the flag, the range and the text given.
     private static int ParseNumber(ArgumentResult result, int min, int max)

@@ -84,21 +84,69 @@ public class MusicComposerTests
     }
 
     [Fact]
-    public void GameMusicLoopsSeamlessly()
+    public void SectionsPlayInTheFormOrderAndATrackSitsOutWhereItHasNoPart()
     {
-        MusicDefinition music = SynthesisJson.ReadMusic(File.ReadAllText(Path.Combine(RepositoryAssets.Sounds, "Music.json")), "Music");
+        var music = new MusicDefinition
+        {
+            Tempo = 120,
+            BeatsPerBar = 2,
+            Sections = [new MusicSection { Name = "A", Bars = 1 }, new MusicSection { Name = "B", Bars = 1 }, new MusicSection { Name = "A2", Bars = 1, Like = "A" }],
+            Form = ["A", "B", "A2", "missing"],
+            Tracks =
+            [
+                new MusicTrack { Name = "low", Voice = Organ, StepsPerBeat = 1, Parts = new Dictionary<string, string> { ["A"] = "A4 -" } },
+                new MusicTrack { Name = "high", Voice = Organ, StepsPerBeat = 1, Parts = new Dictionary<string, string> { ["B"] = "E5 -", ["A2"] = "A5 -" } },
+            ],
+        };
 
         short[] loop = MusicComposer.Compose(music);
 
-        Assert.InRange(loop.Length / (double)SignalMeasure.Rate, 16, 32);
-        // The step across the loop point is no bigger than the ordinary steps around it.
-        int jump = Math.Abs(loop[^1] - loop[0]);
-        double typical = Math.Max(StepRms(loop.AsSpan(0, SignalMeasure.Rate / 20)), StepRms(loop.AsSpan(loop.Length - SignalMeasure.Rate / 20)));
-        Assert.True(jump <= 4 * typical, $"jump {loop[^1]} -> {loop[0]}, typical step {typical:F0}");
-        double head = SignalMeasure.Rms(loop.AsSpan(0, SignalMeasure.Rate / 2));
-        double tail = SignalMeasure.Rms(loop.AsSpan(loop.Length - SignalMeasure.Rate / 2));
-        Assert.InRange(head / tail, 0.5, 2.0);
-        Assert.Equal(loop, MusicComposer.Compose(music));
+        // One second per section; a name with no section adds nothing.
+        Assert.Equal(3 * SignalMeasure.Rate, loop.Length);
+        Assert.InRange(SignalMeasure.ZeroCrossingRate(SignalMeasure.Seconds(loop, 0.1, 0.9)) / 2, 430, 450);
+        Assert.InRange(SignalMeasure.ZeroCrossingRate(SignalMeasure.Seconds(loop, 1.1, 1.9)) / 2, 645, 675);
+
+        // "A2" is like "A" for the low track, but the high track has a part of its own there.
+        ReadOnlySpan<short> last = SignalMeasure.Seconds(loop, 2.1, 2.9);
+        Assert.InRange(SignalMeasure.PartialFrequency(last, 440), 439, 441);
+        Assert.InRange(SignalMeasure.PartialFrequency(last, 880), 879, 881);
+    }
+
+    [Fact]
+    public void NotesJoinedByAPlusSoundTogetherAndHoldTogether()
+    {
+        short[] loop = MusicComposer.Compose(OneTrack("A4+C#5+E5 - . ."));
+
+        ReadOnlySpan<short> held = SignalMeasure.Seconds(loop, 0.6, 0.95);
+        foreach (double note in new[] { 440.0, 554.37, 659.26 })
+        {
+            Assert.InRange(SignalMeasure.Cents(SignalMeasure.PartialFrequency(held, note), note), -3, 3);
+        }
+
+        Assert.True(SignalMeasure.Rms(SignalMeasure.Seconds(loop, 1.2, 1.9)) < 0.001);
+    }
+
+    [Fact]
+    public void APlayFromSilenceStartsCleanAndRepeatsReturnAfterTheLeadIn()
+    {
+        var bell = new SoundDefinition
+        {
+            Layers = [new SoundLayer { Frequency = MusicTrack.ReferenceFrequency, Envelope = new Envelope { Attack = 0.005f, Decay = 1.5f } }],
+        };
+        MusicDefinition music = OneTrack("A4 . . E5", bell);
+
+        short[] repeating = MusicComposer.Compose(music);
+        MusicLoop clip = MusicComposer.ComposeLoop(music);
+
+        // The repeating loop opens with the last note's tail; the first play must not.
+        Assert.True(Math.Abs((int)repeating[0]) > short.MaxValue / 20);
+        Assert.Equal(0, clip.Samples[0]);
+        Assert.InRange(clip.LoopStart, 1, repeating.Length - 1);
+        Assert.Equal(repeating.Length + clip.LoopStart, clip.Samples.Length);
+        for (int i = clip.LoopStart; i < clip.Samples.Length; i++)
+        {
+            Assert.Equal(repeating[i % repeating.Length], clip.Samples[i]);
+        }
     }
 
     [Fact]
@@ -106,18 +154,6 @@ public class MusicComposerTests
     {
         Assert.Empty(MusicComposer.Compose(MusicDefinition.Empty with { Tempo = 0 }));
         Assert.All(MusicComposer.Compose(MusicDefinition.Empty), s => Assert.Equal(0, s));
-    }
-
-    private static double StepRms(ReadOnlySpan<short> samples)
-    {
-        double sum = 0;
-        for (int i = 1; i < samples.Length; i++)
-        {
-            double step = samples[i] - samples[i - 1];
-            sum += step * step;
-        }
-
-        return Math.Sqrt(sum / Math.Max(1, samples.Length - 1));
     }
 
     /// <summary>Largest sample-to-sample change: the yardstick for "no jump bigger than the music makes itself".</summary>

@@ -93,4 +93,42 @@ public class SynthesisJsonTests
         Assert.Equal(new MusicTrack().StepsPerBeat, music.Tracks[1].StepsPerBeat);
         Assert.Empty(music.Tracks[1].Voice.Layers);
     }
+
+    [Fact]
+    public void MusicReadsItsSectionsFormAndThePartsOfEachTrack()
+    {
+        MusicDefinition music = SynthesisJson.ReadMusic("""
+            {
+              "tempo": 120, "beatsPerBar": 3, "loudness": -25,
+              "sections": [ { "name": "A", "bars": 2 }, { "name": "B" }, { "name": "A2", "bars": 2, "like": "A" } ],
+              "form": [ "A", "B", "A2", "A" ],
+              "tracks": [ { "name": "harp", "parts": { "A": "G3 B3 D4", "B": "E3 - -" } } ]
+            }
+            """, "Air");
+
+        Assert.Equal(["A", "B", "A2"], music.Sections.Select(s => s.Name));
+        Assert.Equal(new MusicSection().Bars, music.Sections[1].Bars);
+        Assert.Equal("A", music.Sections[2].Like);
+        Assert.Equal(["A", "B", "A2", "A"], music.Form);
+        Assert.Equal(-25f, music.Loudness);
+        Assert.Equal("E3 - -", music.Tracks[0].Parts["B"]);
+
+        // Bars from the form, not from "bars": 2 + 4 + 2 + 2 bars of three half-second beats.
+        Assert.Equal(10 * 3 * 0.5f, music.Duration, 3);
+    }
+
+    [Theory]
+    [InlineData("""{ "tracks": [ { "parts": [ "A4" ] } ] }""")]
+    [InlineData("""{ "form": [ 1, 2 ], "tracks": [] }""")]
+    [InlineData("""{ "sections": [ { "bars": 1.5 } ], "tracks": [] }""")]
+    public void MusicOfTheWrongShapeIsEmptyAndLogged(string json)
+    {
+        using LogCapture log = DebugLog.Capture();
+
+        MusicDefinition music = SynthesisJson.ReadMusic(json, "sounds/Odd");
+
+        Assert.Empty(music.Tracks);
+        Assert.Empty(music.Sections);
+        Assert.Single(log.Lines, line => line.Contains("sounds/Odd'"));
+    }
 }

@@ -152,6 +152,82 @@ public class SynthesizerTests
     }
 
     [Theory]
+    [InlineData(110.0)]
+    [InlineData(196.0)]
+    [InlineData(440.0)]
+    [InlineData(523.25)]
+    [InlineData(698.46)]
+    [InlineData(1318.51)]
+    public void PluckIsInTuneBetweenWholeSampleDelays(double note)
+    {
+        // A whole-sample string loop plays these 6 to 18 cents sharp.
+        short[] samples = Synthesizer.Render(Single(new SoundLayer
+        {
+            Oscillator = OscillatorKind.Pluck,
+            Frequency = (float)note,
+            Envelope = Steady,
+            Filter = new Filter { Kind = FilterKind.LowPass, Cutoff = 3000 },
+        }));
+
+        double measured = SignalMeasure.PartialFrequency(SignalMeasure.Seconds(samples, 0.05, 0.75), note);
+        Assert.InRange(SignalMeasure.Cents(measured, note), -3, 3);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    public void PulseWavesCarryNoOffset(float width)
+    {
+        var pulse = new SoundLayer { Oscillator = OscillatorKind.Square, Frequency = 523.25f, PulseWidth = width, Envelope = new Envelope { Attack = 0.002f, Decay = 0.3f } };
+
+        short[] samples = Synthesizer.Render(Single(pulse));
+
+        Assert.InRange(SignalMeasure.DcOffset(samples), -0.005, 0.005);
+    }
+
+    [Theory]
+    [InlineData(OscillatorKind.Square)]
+    [InlineData(OscillatorKind.Saw)]
+    [InlineData(OscillatorKind.Noise)]
+    [InlineData(OscillatorKind.Pluck)]
+    public void AClipThatStartsAndStopsAtFullLevelStillStartsAndEndsFromSilence(OscillatorKind kind)
+    {
+        // No attack and no release: the clip's own fades must take the step out of both ends.
+        short[] samples = Synthesizer.Render(Single(new SoundLayer { Oscillator = kind, Frequency = 300, Envelope = Steady, Seed = 4 }));
+
+        (double start, double end) = SignalMeasure.EdgeSteps(samples);
+        Assert.True(start < 0.002 && end < 0.002, $"{start:P2} in, {end:P2} out");
+        Assert.True(SignalMeasure.Peak(SignalMeasure.Seconds(samples, 0.002, 0.02)) > short.MaxValue / 10, "only the very ends are faded");
+    }
+
+    [Theory]
+    [InlineData(-30f)]
+    [InlineData(-20f)]
+    public void ASoundWithALoudnessIsSetToIt(float lufs)
+    {
+        var ping = new SoundDefinition
+        {
+            Loudness = lufs,
+            Layers = [new SoundLayer { Frequency = 880, Envelope = new Envelope { Attack = 0.005f, Decay = 0.3f } }, new SoundLayer { Oscillator = OscillatorKind.Noise, Volume = 0.3f, Envelope = new Envelope { Attack = 0.001f, Decay = 0.05f } }],
+        };
+
+        Assert.InRange(Loudness.Momentary(Synthesizer.Render(ping)), lufs - 0.1, lufs + 0.1);
+    }
+
+    [Fact]
+    public void ALoudnessOutOfReachStopsAtTheHighestPeak()
+    {
+        var tick = new SoundDefinition { Loudness = -3f, Layers = [new SoundLayer { Oscillator = OscillatorKind.Noise, Envelope = new Envelope { Attack = 0.0005f, Decay = 0.01f } }] };
+
+        short[] samples = Synthesizer.Render(tick);
+
+        Assert.InRange(SignalMeasure.Peak(samples), (int)(Synthesizer.MaxPeak * short.MaxValue) - 1, (int)(Synthesizer.MaxPeak * short.MaxValue) + 1);
+        Assert.True(Loudness.Momentary(samples) < -10);
+    }
+
+    [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(0.9f, 0.9f)]
     [InlineData(3f, Synthesizer.MaxPeak)]

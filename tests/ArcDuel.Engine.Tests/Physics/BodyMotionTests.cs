@@ -165,10 +165,12 @@ public class BodyMotionTests
         body.Sleep();
         scene.Step(10);
         Assert.True(body.IsSleeping());
+        Assert.False(body.IsBodyAwake());
         Assert.Equal(asleepAt, body.transform.position);
 
         body.WakeUp();
         scene.Step(10);
+        Assert.True(body.IsBodyAwake());
         Assert.True(body.transform.position.Y < asleepAt.Y - 0.1f);
 
         body.simulated = false;
@@ -199,6 +201,86 @@ public class BodyMotionTests
 
         // Δv = F / m × dt
         Assert.Equal(1f, body.velocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData("switched off", false)]
+    [InlineData("switched off after the push", true)]
+    public void ABodyOutOfTheSimulationTakesNoPushForLater(string when, bool pushFirst)
+    {
+        var scene = new PhysicsScene();
+        scene.World.Gravity = Vec2.Zero;
+        var body = scene.Box("Parked", Vec2.Zero, Vec2.One);
+        scene.Step();
+
+        if (pushFirst)
+        {
+            body.AddForce(new Vec2(500, 0), ForceMode2D.Impulse);
+            body.simulated = false;
+        }
+        else
+        {
+            body.simulated = false;
+            body.AddForce(new Vec2(500, 0), ForceMode2D.Impulse);
+            body.AddTorque(50);
+        }
+
+        scene.Step(3);
+        body.simulated = true;
+        scene.Step(3);
+
+        Assert.True(body.velocity == Vec2.Zero && body.angularVelocity == 0f, $"{when}: {body.velocity}, {body.angularVelocity}°/s");
+        Assert.Equal(Vec2.Zero, body.position);
+    }
+
+    [Fact]
+    public void AParentBodySwitchedBackOnIsStillWrittenBeforeItsChild()
+    {
+        var scene = new PhysicsScene();
+        var parent = scene.Box("Parent", new Vec2(0, 5), new Vec2(0.5f, 0.5f));
+        var child = scene.Box("Child", new Vec2(2, 5), new Vec2(0.5f, 0.5f));
+        child.transform.SetParent(parent.transform);
+        scene.Step();
+
+        parent.simulated = false;
+        scene.Step();
+        parent.simulated = true;
+        parent.velocity = new Vec2(0, 3);
+        child.velocity = new Vec2(-3, 0);
+        scene.Step(5);
+
+        // Written after its parent, the child keeps the pose the simulation gave it.
+        Assert.Equal(child.position.X, child.transform.position.X, 4);
+        Assert.Equal(child.position.Y, child.transform.position.Y, 4);
+        Assert.True(child.position.X < 1.9f);
+    }
+
+    [Fact]
+    public void ACopiedTemplateBodyKeepsItsSettingsAndTheVelocityGivenBeforeItExisted()
+    {
+        var scene = new PhysicsScene();
+        scene.World.Gravity = Vec2.Zero;
+        var template = new GameObject("Template");
+        template.SetActive(false);
+        var body = template.AddComponent<Rigidbody2D>();
+        template.AddComponent<CircleCollider2D>().radius = 0.2f;
+        body.gravityScale = 0.5f;
+        body.mass = 2f;
+        body.drag = 0.3f;
+        body.angularDrag = 0.7f;
+        body.constraints = RigidbodyConstraints2D.FreezeRotation;
+        body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        body.velocity = new Vec2(3f, 0f);
+
+        var copy = GameObject.Instantiate(template).GetComponent<Rigidbody2D>()!;
+        copy.gameObject.SetActive(true);
+        scene.Step();
+
+        Assert.Equal(
+            (0.5f, 2f, 0.3f, 0.7f, RigidbodyConstraints2D.FreezeRotation, CollisionDetectionMode2D.Continuous, true),
+            (copy.gravityScale, copy.mass, copy.drag, copy.angularDrag, copy.constraints, copy.collisionDetectionMode, copy.simulated));
+        Assert.True(copy.velocity.X > 2.5f, $"velocity {copy.velocity}");
+        Assert.True(copy.position.X > 0.04f);
     }
 
     private static float DeltaDegrees(float a, float b)

@@ -11,11 +11,11 @@ public class CallbackChangeTests
         using var log = DebugLog.Capture();
         var scene = new PhysicsScene();
         scene.World.Gravity = Vec2.Zero;
-        scene.World.CollisionMatrix.SetCollision(PhysicsLayers.EnemyArrow, PhysicsLayers.EnemyCharacter, false);
-        var limb = scene.Box("Limb", new Vec2(3, 0), new Vec2(0.3f, 1f), layer: PhysicsLayers.EnemyCharacter);
+        scene.World.CollisionMatrix.SetCollision(TestLayers.OtherArrow, TestLayers.OtherBody, false);
+        var limb = scene.Box("Limb", new Vec2(3, 0), new Vec2(0.3f, 1f), layer: TestLayers.OtherBody);
         limb.constraints = RigidbodyConstraints2D.FreezeAll;
         var pooled = scene.Ball("PooledBall", new Vec2(-3, 0));
-        var arrow = scene.Arrow("Arrow", Vec2.Zero, PhysicsLayers.MyArrow);
+        var arrow = scene.Arrow("Arrow", Vec2.Zero, TestLayers.Arrow);
         var recorder = arrow.gameObject.AddComponent<ContactRecorder>();
         var worldAtHit = Vec3.Zero;
         recorder.OnHit = contact =>
@@ -24,7 +24,7 @@ public class CallbackChangeTests
             arrow.simulated = false;
             arrow.velocity = Vec2.Zero;
             arrow.transform.SetParent(contact.transform);
-            arrow.gameObject.layer = PhysicsLayers.EnemyArrow;
+            arrow.gameObject.layer = TestLayers.OtherArrow;
             pooled.gameObject.SetActive(false);
         };
         scene.Step();
@@ -36,7 +36,7 @@ public class CallbackChangeTests
         Assert.Empty(log.Lines);
         Assert.Same(limb.transform, arrow.transform.parent);
         Assert.Equal(worldAtHit, arrow.transform.position);
-        Assert.Null(Physics2D.OverlapPoint(PhysicsScene.Xy(arrow.transform.position), 1 << PhysicsLayers.EnemyArrow));
+        Assert.Null(Physics2D.OverlapPoint(PhysicsScene.Xy(arrow.transform.position), 1 << TestLayers.OtherArrow));
         Assert.Null(Physics2D.OverlapPoint(new Vec2(-3, 0)));
 
         // The stuck arrow moves with what it hit.
@@ -49,7 +49,7 @@ public class CallbackChangeTests
         scene.Step(3);
         Assert.Equal(PhysicsScene.Xy(arrow.transform.position), arrow.position);
         Assert.Single(recorder.Collisions);
-        Assert.Same(arrow.GetComponent<Collider2D>(), Physics2D.OverlapPoint(arrow.position, 1 << PhysicsLayers.EnemyArrow));
+        Assert.Same(arrow.GetComponent<Collider2D>(), Physics2D.OverlapPoint(arrow.position, 1 << TestLayers.OtherArrow));
 
         pooled.gameObject.SetActive(true);
         scene.Step();

@@ -54,6 +54,56 @@ public class ContactTests
         Assert.True(groundSide.Points[0].normal.Y < -0.99f);
     }
 
+    public static TheoryData<string> BodiesOfSeveralShapes => new() { "capsule", "two boxes", "a box and a child's circle" };
+
+    // An arrow is a capsule: one strike on a body must score once, however many of either's shapes touch.
+    [Theory]
+    [MemberData(nameof(BodiesOfSeveralShapes))]
+    public void ACapsuleLandingOnABodyOfSeveralShapesReportsOneContactOnEachSide(string shape)
+    {
+        var scene = new PhysicsScene();
+        var target = scene.Body("Target", Vec2.Zero, RigidbodyType2D.Kinematic);
+        switch (shape)
+        {
+            case "capsule":
+                var capsule = target.gameObject.AddComponent<CapsuleCollider2D>();
+                capsule.direction = CapsuleDirection2D.Horizontal;
+                capsule.size = new Vec2(2f, 0.4f);
+                break;
+            case "two boxes":
+                Box(target.gameObject, new Vec2(-0.5f, 0f));
+                Box(target.gameObject, new Vec2(0.5f, 0f));
+                break;
+            default:
+                Box(target.gameObject, new Vec2(-0.5f, 0f));
+                var child = new GameObject("Part", target.transform);
+                child.transform.localPosition = new Vec3(0.5f, 0f, 0f);
+                child.AddComponent<CircleCollider2D>().radius = 0.2f;
+                break;
+        }
+
+        var targetLog = target.gameObject.AddComponent<ContactRecorder>();
+        var arrow = scene.Body("Arrow", new Vec2(0f, 1f));
+        var shaft = arrow.gameObject.AddComponent<CapsuleCollider2D>();
+        shaft.direction = CapsuleDirection2D.Horizontal;
+        shaft.size = new Vec2(1.6f, 0.2f);
+        var arrowLog = arrow.gameObject.AddComponent<ContactRecorder>();
+
+        scene.Step(60);
+
+        Assert.InRange(arrow.position.Y, 0.25f, 0.35f);
+        var contact = Assert.Single(arrowLog.Collisions);
+        Assert.Same(target, contact.Other.attachedRigidbody);
+        Assert.Same(shaft, Assert.Single(targetLog.Collisions).Other);
+
+        static void Box(GameObject on, Vec2 offset)
+        {
+            var box = on.AddComponent<BoxCollider2D>();
+            box.size = new Vec2(0.9f, 0.4f);
+            box.offset = offset;
+        }
+    }
+
     [Fact]
     public void TriggerReportsOneEnterPerEntry()
     {

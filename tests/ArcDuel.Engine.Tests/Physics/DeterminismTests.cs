@@ -18,23 +18,23 @@ public class DeterminismTests
     {
         var scene = new PhysicsScene();
         var world = scene.World;
-        world.CollisionMatrix.SetCollision(PhysicsLayers.EnemyCharacter, PhysicsLayers.EnemyCharacter, false);
+        world.CollisionMatrix.SetCollision(TestLayers.OtherBody, TestLayers.OtherBody, false);
         scene.Ground(top: -3f, width: 40f);
         var ragdolls = new List<TestRagdoll>();
         for (var i = 0; i < 3; i++)
         {
-            ragdolls.Add(new TestRagdoll(scene, new Vec2(3 + (2 * i), 0), PhysicsLayers.EnemyCharacter, mirrored: i == 1));
+            ragdolls.Add(new TestRagdoll(scene, new Vec2(3 + (2 * i), 0), TestLayers.OtherBody, mirrored: i == 1));
         }
 
         var bodies = new List<Rigidbody2D>();
         for (var i = 0; i < 12; i++)
         {
-            var arrow = scene.Arrow("Arrow" + i, new Vec2(-6, -1 + (0.3f * i)), PhysicsLayers.MyArrow, gravityScale: 0.5f);
+            var arrow = scene.Arrow("Arrow" + i, new Vec2(-6, -1 + (0.3f * i)), TestLayers.Arrow, gravityScale: 0.5f);
             var recorder = arrow.gameObject.AddComponent<ContactRecorder>();
             var self = arrow;
             recorder.OnHit = c =>
             {
-                if (self.simulated && c.gameObject.layer == PhysicsLayers.EnemyCharacter)
+                if (self.simulated && c.gameObject.layer == TestLayers.OtherBody)
                 {
                     self.simulated = false;
                     self.transform.SetParent(c.transform);

@@ -16,8 +16,8 @@ public class QueryTests
     [InlineData(0.35f, 3.35f, ~0, "")] // inside the triangle's bounding box only
     [InlineData(6f, 0f, ~0, "Trigger")]
     [InlineData(0.5f, 0f, ~0, "Box,Overlapping")]
-    [InlineData(0.5f, 0f, 1 << PhysicsLayers.MyCharacter, "Overlapping")]
-    [InlineData(0f, 0f, 1 << PhysicsLayers.EnemyCharacter, "")]
+    [InlineData(0.5f, 0f, 1 << TestLayers.Body, "Overlapping")]
+    [InlineData(0f, 0f, 1 << TestLayers.OtherBody, "")]
     [InlineData(9f, 0f, ~0, "")] // an inactive object
     [InlineData(12f, 0f, ~0, "")] // a body with its simulation off
     public void PointQueryFindsExactlyTheOverlappingColliders(float x, float y, int mask, string expected)
@@ -30,7 +30,7 @@ public class QueryTests
         Make("Polygon", new Vec2(0, 3)).AddComponent<PolygonCollider2D>().points = new[] { new Vec2(-0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 0.6f) };
         var trigger = Make("Trigger", new Vec2(6, 0)).AddComponent<BoxCollider2D>();
         trigger.isTrigger = true;
-        var overlapping = Make("Overlapping", new Vec2(0.5f, 0), PhysicsLayers.MyCharacter);
+        var overlapping = Make("Overlapping", new Vec2(0.5f, 0), TestLayers.Body);
         overlapping.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         overlapping.AddComponent<CircleCollider2D>().radius = 0.2f;
         var inactive = Make("Inactive", new Vec2(9, 0));

@@ -10,9 +10,9 @@ public class RagdollTests
     public void FrozenRagdollFollowsItsRootThenFallsApartHeldByItsHinges(bool mirrored)
     {
         var scene = new PhysicsScene();
-        scene.World.CollisionMatrix.SetCollision(PhysicsLayers.MyCharacter, PhysicsLayers.MyCharacter, false);
+        scene.World.CollisionMatrix.SetCollision(TestLayers.Body, TestLayers.Body, false);
         scene.Ground(top: -3f);
-        var ragdoll = new TestRagdoll(scene, new Vec2(0, 0), PhysicsLayers.MyCharacter, mirrored);
+        var ragdoll = new TestRagdoll(scene, new Vec2(0, 0), TestLayers.Body, mirrored);
         var mover = ragdoll.Root.gameObject.AddComponent<RootMover>();
 
         for (var frame = 0; frame < 40; frame++)
@@ -47,8 +47,8 @@ public class RagdollTests
     public void HeldStillPairsStayOutOfTheSolverUntilOneSideMoves(string hold)
     {
         var scene = new PhysicsScene();
-        scene.World.CollisionMatrix.SetCollision(PhysicsLayers.MyCharacter, PhysicsLayers.MyCharacter, false);
-        var ragdoll = new TestRagdoll(scene, new Vec2(0, 0), PhysicsLayers.MyCharacter);
+        scene.World.CollisionMatrix.SetCollision(TestLayers.Body, TestLayers.Body, false);
+        var ragdoll = new TestRagdoll(scene, new Vec2(0, 0), TestLayers.Body);
         HoldStill(ragdoll, hold, still: true);
         scene.Step(3);
 
@@ -98,9 +98,9 @@ public class RagdollTests
     public void DisabledHingesLetThePartsFlyApart()
     {
         var scene = new PhysicsScene();
-        scene.World.CollisionMatrix.SetCollision(PhysicsLayers.EnemyCharacter, PhysicsLayers.EnemyCharacter, false);
-        var held = new TestRagdoll(scene, new Vec2(-5, 0), PhysicsLayers.EnemyCharacter);
-        var blown = new TestRagdoll(scene, new Vec2(5, 0), PhysicsLayers.EnemyCharacter);
+        scene.World.CollisionMatrix.SetCollision(TestLayers.OtherBody, TestLayers.OtherBody, false);
+        var held = new TestRagdoll(scene, new Vec2(-5, 0), TestLayers.OtherBody);
+        var blown = new TestRagdoll(scene, new Vec2(5, 0), TestLayers.OtherBody);
         scene.Step(5);
 
         foreach (var ragdoll in new[] { held, blown })
@@ -130,7 +130,7 @@ public class RagdollTests
     public void CopiedRagdollTemplateJoinsItsOwnParts()
     {
         var scene = new PhysicsScene();
-        var template = new TestRagdoll(scene, new Vec2(0, 0), PhysicsLayers.EnemyCharacter);
+        var template = new TestRagdoll(scene, new Vec2(0, 0), TestLayers.OtherBody);
         template.Root.gameObject.SetActive(false);
 
         var copy = GameObject.Instantiate(template.Root.gameObject);

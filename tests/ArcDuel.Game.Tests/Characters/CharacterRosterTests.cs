@@ -4,6 +4,7 @@ using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Game.Characters;
+using ArcDuel.Game.Combat;
 using ArcDuel.Game.Scenes;
 
 namespace ArcDuel.Game.Tests.Characters;
@@ -33,7 +34,7 @@ public class CharacterRosterTests
     public void EveryTemplateIsARagdollWhosePartsNameTheirCharacterOnItsSidesLayer(string name)
     {
         var character = Template(name);
-        var layer = character.IsEnemy ? PhysicsLayers.EnemyCharacter : PhysicsLayers.MyCharacter;
+        var layer = character.IsEnemy ? GameLayers.EnemyCharacter : GameLayers.MyCharacter;
         Assert.False(character.gameObject.activeSelf);
 
         var colliders = new List<Collider2D>();

@@ -1,6 +1,7 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Audio;
 using ArcDuel.Engine.Hosting;
+using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Tests.PlayerData;
@@ -29,6 +30,7 @@ public sealed class AudioManagerTests : IDisposable
         _music = holder.AddComponent<AudioSource>();
         _music.clip = Clip("Music", 2f);
         _music.loop = true;
+        _music.bus = AudioBus.Music;
         _manager._bgMusic = _music;
     }
 
@@ -135,6 +137,62 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.Equal(("Music", 1f), Assert.Single(_host.Audio.Played));
         Assert.True(_music.isPlaying);
+    }
+
+    [Fact]
+    public void VolumesAreHeardAtOnceAndKeptForTheNextStart()
+    {
+        AudioSource client = AddClient("Button");
+        _host.Step();
+        client.Play();
+
+        _manager.SetMusicVolume(0.3f);
+        _manager.SetEffectsVolume(0.5f);
+
+        // Voice 1 is the music, voice 2 the button: each at its own group's volume, already playing.
+        Assert.Equal(0.3f, _host.Audio.GetLevel(1), 3);
+        Assert.Equal(0.5f, _host.Audio.GetLevel(2), 3);
+        SettingsStore reopened = _settings.Reopen();
+        Assert.Equal((30, 50), (reopened.GetInt(AudioManager.MUSIC_VOLUME_KEY), reopened.GetInt(AudioManager.EFFECTS_VOLUME_KEY)));
+
+        // The next scene's manager, on a fresh device, starts at the stored volumes.
+        var next = new HeadlessHost();
+        new GameObject("Audio").AddComponent<AudioManager>();
+        Assert.Equal(0.3f, next.Audio.GetBusVolume(AudioBus.Music), 3);
+        Assert.Equal(0.5f, next.Audio.GetBusVolume(AudioBus.Effects), 3);
+    }
+
+    [Fact]
+    public void SwitchesKeepTheirMeaningAtAnyVolume()
+    {
+        _host.Step();
+        _manager.SetMusicVolume(0.6f);
+
+        _manager.OnTurnMusic(false);
+        Assert.Equal(0f, _host.Audio.GetLevel(1));
+        _manager.OnTurnMusic(true);
+        Assert.Equal(0.6f, _host.Audio.GetLevel(1), 3);
+
+        GameData.GetData().sound = false;
+        _manager.SetEffectsVolume(1f);
+        _manager.Play(AudioListing.Hit);
+        Assert.DoesNotContain(_host.Audio.Played, p => p.Clip == "Hit");
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0)]
+    [InlineData(0.333f, 33)]
+    [InlineData(7f, 100)]
+    [InlineData(float.NaN, 80)]
+    public void VolumesAreHeldToTheEndsOfTheSlider(float asked, int stored)
+    {
+        _manager.SetMusicVolume(0.8f);
+
+        _manager.SetMusicVolume(asked);
+
+        Assert.Equal(stored, _settings.Store.GetInt(AudioManager.MUSIC_VOLUME_KEY));
+        Assert.Equal(stored / 100f, _host.Audio.GetBusVolume(AudioBus.Music), 3);
+        Assert.Equal(stored / 100f, AudioManager.MusicVolume, 3);
     }
 
     private static AudioSource AddClient(string clipName)

@@ -13,8 +13,9 @@ public partial class LanguageFilesTests
     // Texts that read the same in English and in another language, and are right there.
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
-        ["fr"] = ["MENU", "OK", "Excellent"],
-        ["es"] = ["NO"],
+        ["fr"] = ["MENU", "OK", "Excellent", "Combat", "Score", "Date", "#"],
+        ["es"] = ["NO", "#"],
+        ["vi"] = ["#"],
         ["jp"] = ["OK"],
     };
 

@@ -3,6 +3,7 @@ using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.Physics;
 using ArcDuel.Game.Characters;
+using ArcDuel.Game.Combat;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Tests.Weapons;
@@ -73,7 +74,7 @@ public class ArrowTests
     {
         using var rig = new WeaponRig();
         var enemy = rig.MakeTarget(new Vec2(3f, 0f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), false));
-        var arrow = Launch(rig, type.ToString(), PhysicsLayers.MyArrow, new Vec2(1f, 0f), new Vec2(12f, 0f));
+        var arrow = Launch(rig, type.ToString(), GameLayers.MyArrow, new Vec2(1f, 0f), new Vec2(12f, 0f));
 
         rig.Host.StepUntil(() => enemy.ArrowHits.Count > 0, 120);
         var first = enemy.ArrowHits[0].Time;
@@ -94,8 +95,8 @@ public class ArrowTests
         using var rig = new WeaponRig();
         var burnt = rig.MakeTarget(new Vec2(3f, 0f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), true));
         var dreamer = rig.MakeTarget(new Vec2(3f, 4f), isEnemy: true, (Vec2.Zero, new Vec2(0.4f, 1f), false));
-        Launch(rig, "FireArrow", PhysicsLayers.MyArrow, new Vec2(1f, 0f), new Vec2(12f, 0f));
-        Launch(rig, "DreamArrow", PhysicsLayers.MyArrow, new Vec2(1f, 4f), new Vec2(12f, 0f));
+        Launch(rig, "FireArrow", GameLayers.MyArrow, new Vec2(1f, 0f), new Vec2(12f, 0f));
+        Launch(rig, "DreamArrow", GameLayers.MyArrow, new Vec2(1f, 4f), new Vec2(12f, 0f));
 
         rig.Host.RunSeconds(4f);
 
@@ -109,7 +110,7 @@ public class ArrowTests
     {
         using var rig = new WeaponRig();
         var me = rig.MakeTarget(new Vec2(-3f, 0f), isEnemy: false, (Vec2.Zero, new Vec2(0.4f, 1f), false));
-        Launch(rig, "FireArrow", PhysicsLayers.EnemyArrow, new Vec2(-1f, 0f), new Vec2(-12f, 0f), isRightHand: true);
+        Launch(rig, "FireArrow", GameLayers.EnemyArrow, new Vec2(-1f, 0f), new Vec2(-12f, 0f), isRightHand: true);
 
         rig.Host.RunSeconds(3f);
 
@@ -121,12 +122,12 @@ public class ArrowTests
     {
         using var rig = new WeaponRig();
         var ball = rig.Spawn<FireBall>("FireBall");
-        ThrowableObject.SetLayerWithChildren(ball.gameObject, PhysicsLayers.EnemyMagic);
+        ThrowableObject.SetLayerWithChildren(ball.gameObject, GameLayers.EnemyMagic);
         ball.transform.position = new Vec3(2f, 0f, 0f);
         ball.Direct = new Vec2(-1f, 0f);
         ball.Speed = 1f;
         ball.gameObject.SetActive(true);
-        var arrow = Launch(rig, "Arrow", PhysicsLayers.MyArrow, new Vec2(0f, 0f), new Vec2(12f, 0f));
+        var arrow = Launch(rig, "Arrow", GameLayers.MyArrow, new Vec2(0f, 0f), new Vec2(12f, 0f));
         var explosions = rig.Pools.WaitingCount("Explode");
 
         rig.Host.StepUntil(() => !arrow.gameObject.activeSelf, 60);
@@ -148,12 +149,12 @@ public class ArrowTests
     {
         using var rig = new WeaponRig();
         var meteor = rig.Spawn<FireBall>("Meteor");
-        ThrowableObject.SetLayerWithChildren(meteor.gameObject, PhysicsLayers.MyMagic);
+        ThrowableObject.SetLayerWithChildren(meteor.gameObject, GameLayers.MyMagic);
         meteor.transform.position = new Vec3(-2f, 0f, 0f);
         meteor.Direct = new Vec2(1f, 0f);
         meteor.Speed = 1f;
         meteor.gameObject.SetActive(true);
-        var arrow = Launch(rig, "Arrow", PhysicsLayers.EnemyArrow, new Vec2(0f, 0f), new Vec2(-12f, 0f), isRightHand: true);
+        var arrow = Launch(rig, "Arrow", GameLayers.EnemyArrow, new Vec2(0f, 0f), new Vec2(-12f, 0f), isRightHand: true);
 
         Assert.True(rig.Host.StepUntil(() => meteor.Collided, 60));
         Assert.InRange(arrow.rigidBody!.velocity.Length(), 0f, 0.5f);
@@ -172,13 +173,13 @@ public class ArrowTests
         using var rig = new WeaponRig();
         using var log = DebugLog.Capture();
         var shield = rig.Spawn<EnegyShield>(ArcherCharacter.SHIELD_POOL);
-        ThrowableObject.SetLayerWithChildren(shield.gameObject, PhysicsLayers.MyShield);
+        ThrowableObject.SetLayerWithChildren(shield.gameObject, GameLayers.MyShield);
         shield.transform.position = new Vec3(-2f, 0f, 0f);
         shield.TimeOut = 30f;
         shield.gameObject.SetActive(true);
         var waiting = rig.Pools.WaitingCount("FireBall");
         var ball = rig.Spawn<FireBall>("FireBall");
-        ThrowableObject.SetLayerWithChildren(ball.gameObject, PhysicsLayers.EnemyMagic);
+        ThrowableObject.SetLayerWithChildren(ball.gameObject, GameLayers.EnemyMagic);
         ball.Direct = new Vec2(-1f, 0f);
         ball.Speed = 3f;
         ball.gameObject.SetActive(true);
@@ -186,7 +187,7 @@ public class ArrowTests
         Assert.True(rig.Host.StepUntil(() => rig.Pools.WaitingCount("Explode") < 6, 60));
         Assert.False(ball.Collided);
         var at = ball.transform.position;
-        Launch(rig, "Arrow", PhysicsLayers.MyArrow, new Vec2(at.X + 1.5f, at.Y + 0.5f), new Vec2(-12f, -4f), isRightHand: true);
+        Launch(rig, "Arrow", GameLayers.MyArrow, new Vec2(at.X + 1.5f, at.Y + 0.5f), new Vec2(-12f, -4f), isRightHand: true);
         rig.Host.RunSeconds(1.5f);
 
         Assert.Equal(6 - 2, rig.Pools.WaitingCount("Explode"));

@@ -1,39 +1,40 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Physics;
+using ArcDuel.Game.Combat;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Tests.Weapons;
 
 public class ContactRoutingTests
 {
-    private const int My = PhysicsLayers.MyArrow;
-    private const int Enemy = PhysicsLayers.EnemyArrow;
-    private const int MyMagic = PhysicsLayers.MyMagic;
-    private const int EnemyMagic = PhysicsLayers.EnemyMagic;
+    private const int My = GameLayers.MyArrow;
+    private const int Enemy = GameLayers.EnemyArrow;
+    private const int MyMagic = GameLayers.MyMagic;
+    private const int EnemyMagic = GameLayers.EnemyMagic;
 
     /// <summary>The whole routing table: projectile layer, touched layer, head tag → reaction and whether the projectile is now spent.</summary>
     public static TheoryData<int, int, bool, string, bool> Table => new()
     {
-        { My, PhysicsLayers.RebornObject, false, "Despawn", false },
-        { EnemyMagic, PhysicsLayers.RebornObject, true, "Despawn", false },
-        { My, PhysicsLayers.Target, false, "OnHitTarget", false },
-        { My, PhysicsLayers.MyShield, false, "OnHitShield", false },
-        { Enemy, PhysicsLayers.EnemyShield, false, "OnHitShield", false },
-        { EnemyMagic, PhysicsLayers.MyShield, true, "OnHitShield", false },
-        { My, PhysicsLayers.EnemyCharacter, false, "OnMyArrowHitEnemy body", true },
-        { My, PhysicsLayers.EnemyCharacter, true, "OnMyArrowHitEnemy head", true },
-        { Enemy, PhysicsLayers.MyCharacter, true, "OnEnemyArrowHitMe head", true },
-        { Enemy, PhysicsLayers.EnemyCharacter, false, "OnEnemyArrowHitEnemy body", true },
-        { My, PhysicsLayers.MyCharacter, false, "OnPlayerHitPlayer body", true },
-        { MyMagic, PhysicsLayers.MyCharacter, false, "OnPlayerHitPlayer body", true },
-        { EnemyMagic, PhysicsLayers.EnemyCharacter, false, "OnEnemyArrowHitEnemy body", true },
-        { EnemyMagic, PhysicsLayers.MyCharacter, true, "OnEnemyArrowHitMe head", true },
-        { MyMagic, PhysicsLayers.EnemyCharacter, false, "OnMyArrowHitEnemy body", true },
-        { My, PhysicsLayers.EnemyMagic, false, "OnMyArrowHitEnemyMagic", true },
-        { MyMagic, PhysicsLayers.EnemyArrow, false, "OnMyMagicHitEnemyArrow", true },
-        { Enemy, PhysicsLayers.MyArrow, false, "", true },
+        { My, GameLayers.RebornObject, false, "Despawn", false },
+        { EnemyMagic, GameLayers.RebornObject, true, "Despawn", false },
+        { My, GameLayers.Target, false, "OnHitTarget", false },
+        { My, GameLayers.MyShield, false, "OnHitShield", false },
+        { Enemy, GameLayers.EnemyShield, false, "OnHitShield", false },
+        { EnemyMagic, GameLayers.MyShield, true, "OnHitShield", false },
+        { My, GameLayers.EnemyCharacter, false, "OnMyArrowHitEnemy body", true },
+        { My, GameLayers.EnemyCharacter, true, "OnMyArrowHitEnemy head", true },
+        { Enemy, GameLayers.MyCharacter, true, "OnEnemyArrowHitMe head", true },
+        { Enemy, GameLayers.EnemyCharacter, false, "OnEnemyArrowHitEnemy body", true },
+        { My, GameLayers.MyCharacter, false, "OnPlayerHitPlayer body", true },
+        { MyMagic, GameLayers.MyCharacter, false, "OnPlayerHitPlayer body", true },
+        { EnemyMagic, GameLayers.EnemyCharacter, false, "OnEnemyArrowHitEnemy body", true },
+        { EnemyMagic, GameLayers.MyCharacter, true, "OnEnemyArrowHitMe head", true },
+        { MyMagic, GameLayers.EnemyCharacter, false, "OnMyArrowHitEnemy body", true },
+        { My, GameLayers.EnemyMagic, false, "OnMyArrowHitEnemyMagic", true },
+        { MyMagic, GameLayers.EnemyArrow, false, "OnMyMagicHitEnemyArrow", true },
+        { Enemy, GameLayers.MyArrow, false, "", true },
         { MyMagic, PhysicsLayers.Default, false, "", true },
-        { EnemyMagic, PhysicsLayers.EnemyArrow, false, "", true },
+        { EnemyMagic, GameLayers.EnemyArrow, false, "", true },
     };
 
     [Theory]
@@ -59,8 +60,8 @@ public class ContactRoutingTests
     public void AShieldContactLeavesTheProjectileFreeToHitABodyLater()
     {
         using var rig = new WeaponRig(allLayersMeet: true);
-        WeaponRig.MakeBox("shield", PhysicsLayers.EnemyShield, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
-        WeaponRig.MakeBox("enemy", PhysicsLayers.EnemyCharacter, new Vec2(0.5f, 5f), new Vec2(0.4f, 2f));
+        WeaponRig.MakeBox("shield", GameLayers.EnemyShield, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
+        WeaponRig.MakeBox("enemy", GameLayers.EnemyCharacter, new Vec2(0.5f, 5f), new Vec2(0.4f, 2f));
         var projectile = RecordingProjectile.Make(My, new Vec2(-1f, 0f), new Vec2(8f, 0f));
         rig.Host.Step(20);
 
@@ -74,8 +75,8 @@ public class ContactRoutingTests
     public void AFirstContactThatMatchesNoRowBlocksEveryLaterOneEvenTheBounds()
     {
         using var rig = new WeaponRig(allLayersMeet: true);
-        WeaponRig.MakeBox("other arrow", PhysicsLayers.MyArrow, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
-        WeaponRig.MakeBox("bounds", PhysicsLayers.RebornObject, new Vec2(0.5f, 5f), new Vec2(0.4f, 2f));
+        WeaponRig.MakeBox("other arrow", GameLayers.MyArrow, new Vec2(0.5f, 0f), new Vec2(0.4f, 2f));
+        WeaponRig.MakeBox("bounds", GameLayers.RebornObject, new Vec2(0.5f, 5f), new Vec2(0.4f, 2f));
         var projectile = RecordingProjectile.Make(Enemy, new Vec2(-1f, 0f), new Vec2(8f, 0f));
         rig.Host.Step(20);
 
@@ -90,8 +91,8 @@ public class ContactRoutingTests
     public void TwoBodiesTouchedInOneStepRouteOnlyTheFirst()
     {
         using var rig = new WeaponRig(allLayersMeet: true);
-        WeaponRig.MakeBox("upper", PhysicsLayers.EnemyCharacter, new Vec2(0.5f, 0.5f), new Vec2(0.4f, 1f));
-        WeaponRig.MakeBox("lower", PhysicsLayers.EnemyCharacter, new Vec2(0.5f, -0.5f), new Vec2(0.4f, 1f));
+        WeaponRig.MakeBox("upper", GameLayers.EnemyCharacter, new Vec2(0.5f, 0.5f), new Vec2(0.4f, 1f));
+        WeaponRig.MakeBox("lower", GameLayers.EnemyCharacter, new Vec2(0.5f, -0.5f), new Vec2(0.4f, 1f));
         var projectile = RecordingProjectile.Make(My, new Vec2(-1f, 0f), new Vec2(8f, 0f));
 
         rig.Host.Step(20);

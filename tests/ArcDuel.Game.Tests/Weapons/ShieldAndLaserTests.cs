@@ -55,7 +55,7 @@ public class ShieldAndLaserTests
         Assert.Equal(-3f, shield.transform.position.X, 3);
 
         var arrow = rig.Spawn<Arrow>("Arrow");
-        ThrowableObject.SetLayerWithChildren(arrow.gameObject, PhysicsLayers.EnemyArrow);
+        ThrowableObject.SetLayerWithChildren(arrow.gameObject, GameLayers.EnemyArrow);
         arrow.IsRightHand = true;
         arrow.transform.position = new Vec3(0f, 0f, 0f);
         arrow.transform.eulerAngles = new Vec3(0f, 180f, 0f);
@@ -78,7 +78,7 @@ public class ShieldAndLaserTests
         var far = rig.MakeTarget(new Vec2(7f, 0f), isEnemy: true, parts);
         var friend = rig.MakeTarget(new Vec2(5f, 0f), isEnemy: false, parts);
         var ball = rig.Spawn<FireBall>("FireBall");
-        ThrowableObject.SetLayerWithChildren(ball.gameObject, PhysicsLayers.EnemyMagic);
+        ThrowableObject.SetLayerWithChildren(ball.gameObject, GameLayers.EnemyMagic);
         ball.transform.position = new Vec3(9f, 0f, 0f);
         ball.Direct = new Vec2(-1f, 0f);
         ball.gameObject.SetActive(true);
@@ -108,7 +108,7 @@ public class ShieldAndLaserTests
     private static EnegyShield RaiseShield(WeaponRig rig, float timeOut)
     {
         var shield = rig.Spawn<EnegyShield>(ArcherCharacter.SHIELD_POOL);
-        ThrowableObject.SetLayerWithChildren(shield.gameObject, PhysicsLayers.MyShield);
+        ThrowableObject.SetLayerWithChildren(shield.gameObject, GameLayers.MyShield);
         shield.transform.position = new Vec3(-3f, 0f, 0f);
         shield.TimeOut = timeOut;
         shield.gameObject.SetActive(true);

@@ -37,7 +37,7 @@ internal sealed class WeaponRig : IDisposable
         }
         else
         {
-            GameSceneBuilder.SetUpLayerMatrix(world.CollisionMatrix);
+            GameLayers.SetUpCollisionMatrix(world.CollisionMatrix);
         }
 
         var templates = new GameObject("Templates");
@@ -58,16 +58,16 @@ internal sealed class WeaponRig : IDisposable
     /// <summary>The game's layer numbers, as the controller looks them up when the game scene starts.</summary>
     public static void SetLayerNumbers()
     {
-        GameController.LAYER_REBORN_OBJECT = PhysicsLayers.RebornObject;
-        GameController.LAYER_TARGET = PhysicsLayers.Target;
-        GameController.LAYER_MY_ARROW = PhysicsLayers.MyArrow;
-        GameController.LAYER_MY_CHARACTER = PhysicsLayers.MyCharacter;
-        GameController.LAYER_ENEMY_ARROW = PhysicsLayers.EnemyArrow;
-        GameController.LAYER_ENEMY_CHARACTER = PhysicsLayers.EnemyCharacter;
-        GameController.LAYER_MY_SHIELD = PhysicsLayers.MyShield;
-        GameController.LAYER_ENEMY_SHIELD = PhysicsLayers.EnemyShield;
-        GameController.LAYER_MY_MAGIC = PhysicsLayers.MyMagic;
-        GameController.LAYER_ENEMY_MAGIC = PhysicsLayers.EnemyMagic;
+        GameController.LAYER_REBORN_OBJECT = GameLayers.RebornObject;
+        GameController.LAYER_TARGET = GameLayers.Target;
+        GameController.LAYER_MY_ARROW = GameLayers.MyArrow;
+        GameController.LAYER_MY_CHARACTER = GameLayers.MyCharacter;
+        GameController.LAYER_ENEMY_ARROW = GameLayers.EnemyArrow;
+        GameController.LAYER_ENEMY_CHARACTER = GameLayers.EnemyCharacter;
+        GameController.LAYER_MY_SHIELD = GameLayers.MyShield;
+        GameController.LAYER_ENEMY_SHIELD = GameLayers.EnemyShield;
+        GameController.LAYER_MY_MAGIC = GameLayers.MyMagic;
+        GameController.LAYER_ENEMY_MAGIC = GameLayers.EnemyMagic;
     }
 
     /// <summary>A character that holds a real bow in an upright hand at <paramref name="position"/>.</summary>
@@ -75,7 +75,7 @@ internal sealed class WeaponRig : IDisposable
     {
         var root = new GameObject(isEnemy ? "Enemy" : "Player");
         root.SetActive(false);
-        root.layer = isEnemy ? PhysicsLayers.EnemyCharacter : PhysicsLayers.MyCharacter;
+        root.layer = isEnemy ? GameLayers.EnemyCharacter : GameLayers.MyCharacter;
         root.transform.position = new Vec3(position, 0f);
         if (isRightHand && mirrored)
         {
@@ -98,7 +98,7 @@ internal sealed class WeaponRig : IDisposable
     {
         var root = new GameObject(isEnemy ? "EnemyTarget" : "PlayerTarget");
         root.SetActive(false);
-        var layer = isEnemy ? PhysicsLayers.EnemyCharacter : PhysicsLayers.MyCharacter;
+        var layer = isEnemy ? GameLayers.EnemyCharacter : GameLayers.MyCharacter;
         root.layer = layer;
         root.transform.position = new Vec3(position, 0f);
         var character = root.AddComponent<RecordingCharacter>();

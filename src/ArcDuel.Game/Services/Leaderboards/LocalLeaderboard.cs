@@ -8,13 +8,13 @@ namespace ArcDuel.Game.Services.Leaderboards;
 public sealed class LocalLeaderboard : ILeaderboardPlugin, ILeaderboardBoard
 {
     private readonly LocalScoreDatabase _database;
-    private readonly SettingsStore _settings;
+    private readonly StoredPlayerName _name;
     private readonly Func<DateTime> _utcNow;
 
     public LocalLeaderboard(LocalScoreDatabase database, SettingsStore settings, Func<DateTime>? utcNow = null)
     {
         _database = database;
-        _settings = settings;
+        _name = new StoredPlayerName(settings);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
 
@@ -22,7 +22,7 @@ public sealed class LocalLeaderboard : ILeaderboardPlugin, ILeaderboardBoard
 
     public event Action<string>? BoardRequested;
 
-    public bool IsSignedIn() => LeaderboardNames.IsValidName(GetPlayerName());
+    public bool IsSignedIn() => _name.IsSet;
 
     public void Connect()
     {
@@ -43,17 +43,14 @@ public sealed class LocalLeaderboard : ILeaderboardPlugin, ILeaderboardBoard
         _database.AddSubmission(leaderboardId, name, score, _utcNow());
     }
 
-    public string GetPlayerName() => _settings.GetString(LeaderboardNames.PlayerNameKey);
+    public string GetPlayerName() => _name.Value;
 
     public string GetPlayerPicture() => "";
 
     public bool CompleteSignIn(string name)
     {
-        name = name.Trim();
-        if (!LeaderboardNames.IsValidName(name))
+        if (!_name.TryStore(ref name))
             return false;
-        _settings.SetString(LeaderboardNames.PlayerNameKey, name);
-        _settings.Save();
         // Games finished before the first sign-in belong to the player who signs in.
         _database.ClaimNameless(name);
         return true;

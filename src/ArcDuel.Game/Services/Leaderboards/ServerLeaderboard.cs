@@ -19,7 +19,7 @@ public sealed class ServerLeaderboard : ILeaderboardPlugin, ILeaderboardBoard, I
 
     private readonly Uri _server;
     private readonly LocalScoreDatabase _outbox;
-    private readonly SettingsStore _settings;
+    private readonly StoredPlayerName _name;
     private readonly string _dataDirectory;
     private readonly HttpClient _http;
     private readonly SemaphoreSlim _wake = new(0);
@@ -33,7 +33,7 @@ public sealed class ServerLeaderboard : ILeaderboardPlugin, ILeaderboardBoard, I
     {
         _server = server;
         _outbox = outbox;
-        _settings = settings;
+        _name = new StoredPlayerName(settings);
         _dataDirectory = dataDirectory;
         _http = handler is null ? new HttpClient() : new HttpClient(handler);
         _http.BaseAddress = server;
@@ -50,7 +50,7 @@ public sealed class ServerLeaderboard : ILeaderboardPlugin, ILeaderboardBoard, I
     /// <summary>Scores the server has accepted since start (for the fault run and tests).</summary>
     public int Delivered => Volatile.Read(ref _delivered);
 
-    public bool IsSignedIn() => LeaderboardNames.IsValidName(GetPlayerName());
+    public bool IsSignedIn() => _name.IsSet;
 
     public void Connect()
     {
@@ -70,17 +70,14 @@ public sealed class ServerLeaderboard : ILeaderboardPlugin, ILeaderboardBoard, I
         _wake.Release();
     }
 
-    public string GetPlayerName() => _settings.GetString(LeaderboardNames.PlayerNameKey);
+    public string GetPlayerName() => _name.Value;
 
     public string GetPlayerPicture() => "";
 
     public bool CompleteSignIn(string name)
     {
-        name = name.Trim();
-        if (!LeaderboardNames.IsValidName(name))
+        if (!_name.TryStore(ref name))
             return false;
-        _settings.SetString(LeaderboardNames.PlayerNameKey, name);
-        _settings.Save();
         _wake.Release();
         return true;
     }

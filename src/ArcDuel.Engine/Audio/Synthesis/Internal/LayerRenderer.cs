@@ -42,8 +42,10 @@ internal static class LayerRenderer
         var noise = new NoiseSource(layer.Seed);
         float noiseFrom = noise.Next();
         float noiseTo = noise.Next();
-        float[]? pluckLine = layer.Oscillator == OscillatorKind.Pluck ? NewPluckLine(startFrequency, ref noise) : null;
-        int pluckIndex = 0;
+        var pluck = layer.Oscillator == OscillatorKind.Pluck ? new PluckString(startFrequency, ref noise) : default;
+
+        // A pulse of duty w averages 2w - 1: taken off, so narrow pulses do not push the speaker to one side.
+        float pulseOffset = 2f * pulseWidth - 1f;
 
         double phase = 0.0;
         for (int i = 0; i < length; i++)
@@ -71,7 +73,7 @@ internal static class LayerRenderer
             switch (layer.Oscillator)
             {
                 case OscillatorKind.Square:
-                    value = (p < pulseWidth ? 1f : -1f) + PolyBlep(p, step) - PolyBlep(Fract(p - pulseWidth + 1f), step);
+                    value = (p < pulseWidth ? 1f : -1f) - pulseOffset + PolyBlep(p, step) - PolyBlep(Fract(p - pulseWidth + 1f), step);
                     break;
                 case OscillatorKind.Saw:
                     value = 2f * p - 1f - PolyBlep(p, step);
@@ -92,7 +94,7 @@ internal static class LayerRenderer
                     value = noiseFrom + (noiseTo - noiseFrom) * p;
                     break;
                 case OscillatorKind.Pluck:
-                    value = NextPluck(pluckLine!, ref pluckIndex);
+                    value = pluck.Next();
                     break;
                 default:
                     value = MathF.Sin(TwoPi * p);
@@ -187,35 +189,6 @@ internal static class LayerRenderer
         }
 
         return 0f;
-    }
-
-    private static float[] NewPluckLine(float frequency, ref NoiseSource noise)
-    {
-        var line = new float[Math.Max(2, (int)MathF.Round(Synthesizer.SampleRate / frequency))];
-        float mean = 0f;
-        for (int i = 0; i < line.Length; i++)
-        {
-            line[i] = noise.Next();
-            mean += line[i];
-        }
-
-        // A burst with a DC offset would leave a thump under the note.
-        mean /= line.Length;
-        for (int i = 0; i < line.Length; i++)
-        {
-            line[i] -= mean;
-        }
-
-        return line;
-    }
-
-    private static float NextPluck(float[] line, ref int index)
-    {
-        int next = index + 1 == line.Length ? 0 : index + 1;
-        float output = line[index];
-        line[index] = 0.498f * (line[index] + line[next]);
-        index = next;
-        return output;
     }
 
     /// <summary>State of the one-pole or state-variable filter of a layer.</summary>

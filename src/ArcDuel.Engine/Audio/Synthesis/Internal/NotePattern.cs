@@ -26,18 +26,22 @@ internal static class NotePattern
         {
             if (token == "-")
             {
-                if (notes.Count > 0 && notes[^1].Step + notes[^1].Steps == step)
+                // Holds every note still sounding: all of a chord.
+                for (int i = notes.Count - 1; i >= 0 && notes[i].Step + notes[i].Steps == step; i--)
                 {
-                    notes[^1] = notes[^1] with { Steps = notes[^1].Steps + 1 };
+                    notes[i] = notes[i] with { Steps = notes[i].Steps + 1 };
                 }
             }
             else if (token == "x" || token == "X")
             {
                 notes.Add(new NoteEvent(step, 1, 1f, token == "X" ? 1f : PlainVelocity));
             }
-            else if (TryFrequency(token, out float hertz))
+            else if (TryChord(token, out float[]? ratios))
             {
-                notes.Add(new NoteEvent(step, 1, hertz / MusicTrack.ReferenceFrequency, 1f));
+                foreach (float ratio in ratios)
+                {
+                    notes.Add(new NoteEvent(step, 1, ratio, 1f));
+                }
             }
             else if (token != ".")
             {
@@ -48,6 +52,25 @@ internal static class NotePattern
         }
 
         return notes;
+    }
+
+    /// <summary>"A3" or "A3+C4+E4": the pitch ratios against A4 of one note or of notes struck together.</summary>
+    private static bool TryChord(string token, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out float[]? ratios)
+    {
+        string[] names = token.Split('+');
+        ratios = new float[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (!TryFrequency(names[i], out float hertz))
+            {
+                ratios = null;
+                return false;
+            }
+
+            ratios[i] = hertz / MusicTrack.ReferenceFrequency;
+        }
+
+        return true;
     }
 
     /// <summary>Equal-tempered frequency of a note name such as "A4" (440 Hz), "C#3" or "Bb2".</summary>
