@@ -59,6 +59,11 @@ public static class TextKeys
         yield return TUTORIAL_AIM_HEAD;
         yield return TUTORIAL_EXCELLENT;
         yield return LOADING;
+        foreach (var key in Scenes.CharacterDialogBuilder.TextKeys())
+        {
+            yield return key;
+        }
+
         foreach (var key in Services.Leaderboards.LeaderboardTextKeys.All)
         {
             yield return key;
