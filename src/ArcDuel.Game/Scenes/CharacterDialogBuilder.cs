@@ -13,7 +13,7 @@ namespace ArcDuel.Game.Scenes;
 public static class CharacterDialogBuilder
 {
     /// <summary>Canvas units per world unit of the previews (a figure is about 1.8 units tall).</summary>
-    public const float PREVIEW_SCALE = 200f;
+    public const float PREVIEW_SCALE = 190f;
 
     private static readonly Vec2 Centre = new(0.5f, 0.5f);
 
@@ -50,7 +50,7 @@ public static class CharacterDialogBuilder
         DialogParts.Title(window, "character_title", 320f, 1000f, 68);
 
         // The previews stand on the stage's bottom edge; only the shown page's is active.
-        var stage = SceneParts.UI("Stage", window, Centre, new Vec2(0.5f, 0f), new Vec2(0f, -112f), new Vec2(700f, 380f));
+        var stage = SceneParts.UI("Stage", window, Centre, new Vec2(0.5f, 0f), new Vec2(0f, -96f), new Vec2(700f, 350f));
         dialog.Characters = new CharacterCondition[Roster.Length];
         for (var i = 0; i < Roster.Length; i++)
         {
@@ -79,25 +79,25 @@ public static class CharacterDialogBuilder
             };
         }
 
-        dialog.previous = IconButton(window, "PreviousButton", "ui/icon_previous", new Vec2(-480f, 70f));
+        dialog.previous = IconButton(window, "PreviousButton", "ui/icon_previous", new Vec2(-480f, 80f));
         dialog.previous.onClick.AddListener(dialog.OnPreviousPageButton);
-        dialog.next = IconButton(window, "NextButton", "ui/icon_next", new Vec2(480f, 70f));
+        dialog.next = IconButton(window, "NextButton", "ui/icon_next", new Vec2(480f, 80f));
         dialog.next.onClick.AddListener(dialog.OnNextPageButton);
 
         dialog.pageDots = new Image?[Roster.Length];
         for (var i = 0; i < Roster.Length; i++)
         {
             var x = (i - ((Roster.Length - 1) / 2f)) * 34f;
-            var dot = SceneParts.UI("PageDot" + i, window, Centre, Centre, new Vec2(x, -136f), new Vec2(18f, 18f));
+            var dot = SceneParts.UI("PageDot" + i, window, Centre, Centre, new Vec2(x, -120f), new Vec2(18f, 18f));
             dialog.pageDots[i] = SceneParts.Image(dot, "effects/OrbitPoint", dialog.pageDotColor);
         }
 
-        var name = SceneParts.UI("CharacterName", window, Centre, Centre, new Vec2(0f, -186f), new Vec2(900f, 76f));
+        var name = SceneParts.UI("CharacterName", window, Centre, Centre, new Vec2(0f, -168f), new Vec2(900f, 76f));
         var nameLabel = SceneParts.Label(name, "", 60, TextAnchor.MiddleCenter, Color.White);
         nameLabel.bestFit = true;
         dialog.characterName = Localized(nameLabel, "");
 
-        var condition = SceneParts.UI("Condition", window, Centre, Centre, new Vec2(0f, -238f), new Vec2(1100f, 54f));
+        var condition = SceneParts.UI("Condition", window, Centre, Centre, new Vec2(0f, -222f), new Vec2(1100f, 54f));
         dialog.condition = Localized(DialogParts.Body(condition, "", 38, TextAnchor.MiddleCenter, DialogParts.Ink), "");
 
         dialog.select = DialogParts.Button(window, "SelectButton", CharacterSelectDialog.SELECT_KEY, new Vec2(-210f, -312f));
@@ -106,8 +106,8 @@ public static class CharacterDialogBuilder
         var ok = DialogParts.Button(window, "OKButton", MsgDialog.OK_KEY, new Vec2(210f, -312f));
         ok.onClick.AddListener(dialog.OKButton);
 
-        // Choosing is what the dialog is for; when the shown archer cannot be chosen the focus falls to the next control.
-        scope.firstSelected = dialog.select;
+        // Each opening shows the archer already chosen, so looking at the others is the likely first step.
+        scope.firstSelected = dialog.next;
         scope.onCancel.AddListener(dialog.OKButton);
         return dialog;
     }
@@ -119,7 +119,7 @@ public static class CharacterDialogBuilder
         var window = DialogParts.Window(root, new Vec2(1300f, 760f), DialogParts.PANEL, out var panel);
         dialog.panel = panel;
         dialog.rect = window;
-        DialogParts.Title(window, "stats_title", 276f, 1000f, 68);
+        DialogParts.Title(window, "stats_title", 266f, 1000f, 68);
 
         // Fighting on the left, what was spent on the right.
         const float left = -300f;

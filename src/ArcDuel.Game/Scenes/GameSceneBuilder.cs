@@ -34,6 +34,9 @@ public static class GameSceneBuilder
     /// <summary>Path of the wave table under the assets folder.</summary>
     public const string WAVE_TABLE = "waves/Wave";
 
+    /// <summary>The places fought in; the menu shows them too.</summary>
+    internal static readonly string[] Backgrounds = Array.ConvertAll(BackgroundPlaces.All, place => place.Path);
+
     /// <summary>Builds the scene into the scene being loaded (or the active one) and returns its controller.</summary>
     public static GameController Build()
     {
