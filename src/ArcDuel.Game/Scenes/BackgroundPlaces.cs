@@ -8,7 +8,7 @@ namespace ArcDuel.Game.Scenes;
 
 /// <summary>
 /// The six places of the fight and the ground each one paints, which fallen bodies land on. The pictures are
-/// 21.12 units wide and 16.9 tall, centred on the field, so a 5:4 window still sees painted sky and earth.
+/// 21.12 units wide and 17.2 tall, centred on the field, so a 5:4 window (16.9 tall) still sees painted sky and earth up to its edges.
 /// </summary>
 internal static class BackgroundPlaces
 {
