@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace ArcDuel.Engine.Hosting;
 
 /// <summary>
-/// The fields of a run report in the order they are written: numbers and texts by name, one JSON object. The first
+/// The fields of a run report in the order they are written: numbers, texts and objects of counts by name, one JSON object. The first
 /// value given for a name is kept, so a section cannot change a field the host has already reported.
 /// </summary>
 public sealed class RunReportFields
@@ -21,13 +21,26 @@ public sealed class RunReportFields
 
     public void Add(string name, string value) => AddValue(name, value);
 
+    /// <summary>A field that is an object of counts by name, written in the order given.</summary>
+    public void Add(string name, IReadOnlyList<KeyValuePair<string, long>> counts) => AddValue(name, counts);
+
     public bool Contains(string name) => IndexOf(name) >= 0;
 
     /// <summary>The value of a field as the report writes it (invariant culture), or null.</summary>
     public string? Text(string name)
     {
         var i = IndexOf(name);
-        return i < 0 ? null : Convert.ToString(_fields[i].Value, CultureInfo.InvariantCulture);
+        if (i < 0)
+        {
+            return null;
+        }
+
+        if (_fields[i].Value is IReadOnlyList<KeyValuePair<string, long>> counts)
+        {
+            return string.Join(",", counts.Select(c => c.Key + ":" + c.Value.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        return Convert.ToString(_fields[i].Value, CultureInfo.InvariantCulture);
     }
 
     public void WriteTo(Stream stream)
@@ -43,6 +56,15 @@ public sealed class RunReportFields
                     break;
                 case double real:
                     json.WriteNumber(name, real);
+                    break;
+                case IReadOnlyList<KeyValuePair<string, long>> counts:
+                    json.WriteStartObject(name);
+                    foreach (var (key, count) in counts)
+                    {
+                        json.WriteNumber(key, count);
+                    }
+
+                    json.WriteEndObject();
                     break;
                 default:
                     json.WriteString(name, (string)value);

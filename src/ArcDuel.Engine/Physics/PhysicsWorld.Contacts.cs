@@ -80,6 +80,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private bool OnContactFilter(Fixture fixtureA, Fixture fixtureB) =>
+        ContactFilter == null || fixtureA.Tag is not Collider2D a || fixtureB.Tag is not Collider2D b || ContactFilter(a, b);
+
     private bool OnBeginContact(Contact contact)
     {
         var fixtureA = contact.FixtureA;

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _world = new World(new FilteredBroadPhase()) { Gravity = new AVec2(0f, -9.81f) };
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.ContactFilter = OnContactFilter;
         _pointQuery = OnPointQuery;
         _closestRay = OnClosestRay;
         _allRays = OnAnyRay;
@@ -38,6 +39,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     /// <summary>Which layer pairs produce contacts; set by the scene.</summary>
     public LayerCollisionMatrix CollisionMatrix { get; } = new();
+
+    /// <summary>
+    /// Asked when two colliders whose layers meet are about to touch; false keeps that pair apart (no contact, no
+    /// response, no callback). For rules the layer matrix cannot express, such as a projectile and its own side's shield.
+    /// </summary>
+    public Func<Collider2D, Collider2D, bool>? ContactFilter { get; set; }
 
     /// <summary>Bodies in the world (simulated or not).</summary>
     public int BodyCount => _bodies.Count;

@@ -2,14 +2,16 @@ using System.Diagnostics;
 using ArcDuel.Engine;
 using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Physics;
+using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Hud;
+using ArcDuel.Game.Scenes;
 
 namespace ArcDuel.Game.Autoplay;
 
 /// <summary>
-/// Follows an unattended run and adds the game's section to the run report: the play counters of every game, the
-/// games started and finished, the level and wave reached, the bot's idle frames, speed, and the managed bytes
+/// Follows an unattended run and adds the game's section to the run report: the play counters of every game (kills
+/// also by enemy kind), the games started and finished, the level and wave reached, the bot's idle frames, speed, and the managed bytes
 /// allocated per frame in steady play, our code's share apart from the physics library's.
 /// </summary>
 public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
@@ -25,6 +27,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
 
     private PlayTotals _finished;
     private PlayTotals _current;
+    private readonly Dictionary<string, long> _killsBefore = new(StringComparer.Ordinal);
     private GameController? _game;
     private bool _gameOverCounted;
     private int _gamesStarted;
@@ -58,6 +61,32 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         }
     }
 
+    /// <summary>Kills of every game so far by roster name: each enemy kind of the roster, then any other kind killed.</summary>
+    public IReadOnlyList<KeyValuePair<string, long>> KillsByKind
+    {
+        get
+        {
+            var kills = new List<KeyValuePair<string, long>>();
+            foreach (var entry in CharacterRoster.Entries)
+            {
+                if (entry.IsEnemy)
+                {
+                    kills.Add(new(entry.Name, KillsOf(entry.Name)));
+                }
+            }
+
+            foreach (var name in new SortedSet<string>(KillTally.Counts.Keys, StringComparer.Ordinal))
+            {
+                if (!kills.Exists(k => k.Key == name) && KillsOf(name) > 0)
+                {
+                    kills.Add(new(name, KillsOf(name)));
+                }
+            }
+
+            return kills;
+        }
+    }
+
     /// <summary>Game scenes started so far.</summary>
     public int Games => _gamesStarted;
 
@@ -71,6 +100,11 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         _meter = meter;
         _pilot = pilot;
         _plannedFrames = plannedFrames;
+        foreach (var (name, kills) in KillTally.Counts)
+        {
+            _killsBefore[name] = kills;
+        }
+
         _wall.Start();
     }
 
@@ -79,6 +113,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     {
         var totals = Totals;
         fields.Add("kills", totals.Kill);
+        fields.Add("killsByKind", KillsByKind);
         fields.Add("coins", totals.Coin);
         fields.Add("shots", totals.Shot);
         fields.Add("hits", totals.Hit);
@@ -215,6 +250,8 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
             _bodiesAtQuit = world.BodyCount;
         }
     }
+
+    private long KillsOf(string name) => KillTally.CountOf(name) - (_killsBefore.TryGetValue(name, out var before) ? before : 0);
 
     private void CountGameOver(bool isOver)
     {

@@ -179,6 +179,7 @@ public abstract partial class BaseCharacter : Script
                     PlayingData.instance.Coin++;
                     FlyCoin(colliPos, 0f);
                     PlayingData.instance.Kill++;
+                    KillTally.Count(gameObject.name);
                     HUDCombat.instance.OnKill(GetEnemyPoint(IsHead));
                 }
                 else

@@ -2,7 +2,10 @@ using ArcDuel.Game.Characters;
 
 namespace ArcDuel.Game.Scenes;
 
-/// <summary>One roster template: its name, the art folder it wears, its side and its tuning.</summary>
+/// <summary>
+/// One roster template: its name, the art folder it wears, its side and its tuning. The AI's flight model (scan
+/// range, flight time, launch speed, gravity) keeps the character core's defaults unless an entry sets it.
+/// </summary>
 public sealed record RosterEntry(
     string Name,
     string Art,
@@ -11,4 +14,9 @@ public sealed record RosterEntry(
     bool IsRightHand,
     float MaxHealth,
     float ShootDelay,
-    int MissShootRate);
+    int MissShootRate,
+    RosterFigure Figure = RosterFigure.Archer,
+    int AngleScanTo = 60,
+    float TimeScanTo = 1.4f,
+    float V0 = 16f,
+    float GravityScale = 1f);

@@ -1,5 +1,6 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Mathematics;
+using ArcDuel.Engine.Physics;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
@@ -21,6 +22,8 @@ public class EnegyShield : Script
 
     public BaseCharacter? followCharacter;
 
+    private static readonly Func<Collider2D, Collider2D, bool> OwnSideFilter = ThrowableObject.MayTouch;
+
     private float _time;
     private float _deltaTime;
     private Color _transColor = new(1f, 1f, 1f, 0f);
@@ -37,6 +40,8 @@ public class EnegyShield : Script
 
     protected override void OnEnable()
     {
+        // Its own side's projectiles pass through; the layer matrix alone cannot tell the two players' arrows apart.
+        PhysicsWorld.Current.ContactFilter ??= OwnSideFilter;
         _time = 0f;
         _deltaTime = 0f;
         if (sprite != null)

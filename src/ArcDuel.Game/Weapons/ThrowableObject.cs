@@ -28,6 +28,46 @@ public abstract class ThrowableObject : Script
     /// <summary>True once a contact has been routed (tests and the bots read it).</summary>
     public bool Collided => HasCollided;
 
+    /// <summary>
+    /// The shield layer of the side this projectile was shot from, or -1 for what is not a projectile of either side.
+    /// The right-hand player of a two-player match shoots the player's arrows but holds the enemy side's shield.
+    /// </summary>
+    public int OwnShieldLayer
+    {
+        get
+        {
+            var layer = gameObject.layer;
+            var playerSide = layer == GameController.LAYER_MY_ARROW || layer == GameController.LAYER_MY_MAGIC;
+            if (!playerSide && layer != GameController.LAYER_ENEMY_ARROW && layer != GameController.LAYER_ENEMY_MAGIC)
+            {
+                return -1;
+            }
+
+            if (playerSide && !(IsRightHand && GameController.gameMode == GameMode.TwoPlayer))
+            {
+                return GameController.LAYER_MY_SHIELD;
+            }
+
+            return GameController.LAYER_ENEMY_SHIELD;
+        }
+    }
+
+    /// <summary>
+    /// The physics' contact filter: a projectile never touches a shield of its own side, so an archer shoots out of
+    /// his own bubble; shields of the other side block as before.
+    /// </summary>
+    public static bool MayTouch(Collider2D a, Collider2D b)
+    {
+        var layerA = a.gameObject.layer;
+        var layerB = b.gameObject.layer;
+        if (IsShieldLayer(layerB))
+        {
+            return !IsOwnShield(a, layerB);
+        }
+
+        return !IsShieldLayer(layerA) || !IsOwnShield(b, layerA);
+    }
+
     public virtual void Despawn() => PoolManager.instance?.Despawn(gameObject);
 
     public abstract void OnHitTarget(Collision2D contact);
@@ -62,6 +102,15 @@ public abstract class ThrowableObject : Script
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision) => RouteContact(collision);
+
+    private static bool IsShieldLayer(int layer) => layer == GameController.LAYER_MY_SHIELD || layer == GameController.LAYER_ENEMY_SHIELD;
+
+    private static bool IsOwnShield(Collider2D collider, int shieldLayer)
+    {
+        var body = collider.attachedRigidbody;
+        var projectile = body != null ? body.GetComponent<ThrowableObject>() : collider.GetComponent<ThrowableObject>();
+        return projectile != null && projectile.OwnShieldLayer == shieldLayer;
+    }
 
     /// <summary>The routing table; reactions run in the order the rows are listed.</summary>
     protected void RouteContact(Collision2D contact)

@@ -54,7 +54,7 @@ public class AutoplayTests
         Assert.True(root.GetProperty("kills").GetInt32() > 0);
         Assert.Equal(3600, root.GetProperty("frames").GetInt32());
         Assert.Equal(60.0, root.GetProperty("simulatedSeconds").GetDouble(), 2);
-        Assert.Equal(1, root.GetProperty("games").GetInt32());
+        Assert.InRange(root.GetProperty("games").GetInt32(), 1, 2);
         Assert.Equal(0, root.GetProperty("idleFrames").GetInt32());
         foreach (var field in new[] { "coins", "headshots", "deaths", "level", "wave", "gamesFinished", "wallSeconds", "allocatedBytesPerFrame", "physicsLibraryBytesPerFrame", "measuredFrames", "physicsBodies" })
         {

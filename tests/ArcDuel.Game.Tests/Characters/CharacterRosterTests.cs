@@ -11,18 +11,21 @@ namespace ArcDuel.Game.Tests.Characters;
 
 public class CharacterRosterTests
 {
-    public static TheoryData<string> Names()
+    public static TheoryData<string> Names(RosterFigure figure)
     {
         var data = new TheoryData<string>();
         foreach (var entry in CharacterRoster.Entries)
         {
-            data.Add(entry.Name);
+            if (entry.Figure == figure)
+            {
+                data.Add(entry.Name);
+            }
         }
 
         return data;
     }
 
-    private static ArcherCharacter Template(string name)
+    private static BaseCharacter Template(string name)
     {
         _ = new HeadlessHost();
         var holder = new GameObject("Roster");
@@ -30,10 +33,10 @@ public class CharacterRosterTests
     }
 
     [Theory]
-    [MemberData(nameof(Names))]
-    public void EveryTemplateIsARagdollWhosePartsNameTheirCharacterOnItsSidesLayer(string name)
+    [MemberData(nameof(Names), RosterFigure.Archer)]
+    public void EveryArcherIsARagdollWhosePartsNameTheirCharacterOnItsSidesLayer(string name)
     {
-        var character = Template(name);
+        var character = (ArcherCharacter)Template(name);
         var layer = character.IsEnemy ? GameLayers.EnemyCharacter : GameLayers.MyCharacter;
         Assert.False(character.gameObject.activeSelf);
 
@@ -64,6 +67,80 @@ public class CharacterRosterTests
         Assert.Same(character.transform, character.plane!.transform.parent);
     }
 
+    [Fact]
+    public void TheWizardIsAHumanRagdollWithAStaffAndNoBowThatCastsFromItsArmPivot()
+    {
+        var wizard = (WizardCharacter)Template("Enemy5");
+
+        var colliders = BodyColliders(wizard);
+        Assert.Equal(10, colliders.Count);
+        Assert.All(colliders, c => Assert.Same(wizard, c.gameObject.GetComponent<BodyPart>()!.Character));
+        Assert.Single(colliders, c => c.gameObject.CompareTag("Head"));
+        Assert.Equal(9, wizard.childBody.Length);
+        Assert.Equal(9, Joints(wizard).Count);
+        Assert.Null(wizard.weapon);
+        Assert.Same(wizard.axisHand!.transform, wizard.fireFrom!.transform.parent);
+        Assert.Equal(CharacterRoster.WIZARD_ARM_REST_ANGLE, AimingTouchAndPoseTests.Signed(wizard.axisHand.transform.localEulerAngles.Z), 3);
+        Assert.NotNull(wizard.transform.Find("body")!.GetComponentInChildren<SpriteRenderer>(true));
+    }
+
+    [Fact]
+    public void TheWormIsAChainOfSegmentsEachHingedToTheOneBelowItsHeadOnTop()
+    {
+        var worm = (WormCharacter)Template("Enemy6");
+
+        var colliders = BodyColliders(worm);
+        Assert.Equal(6, colliders.Count);
+        Assert.All(colliders, c => Assert.Same(worm, c.gameObject.GetComponent<BodyPart>()!.Character));
+        Assert.Single(colliders, c => c.gameObject.CompareTag("Head"));
+        Assert.Equal(5, worm.childBody.Length);
+        Assert.Same(worm.head, worm.childBody[^1].gameObject);
+        Assert.Null(worm.weapon);
+        Assert.Same(worm.head!.transform, worm.fireFrom!.transform.parent);
+
+        // Every body but the lowest hangs on the one just below it, so the dead worm folds up as a chain.
+        var joints = Joints(worm);
+        Assert.Equal(5, joints.Count);
+        var chain = new List<Rigidbody2D> { worm.rootBody! };
+        chain.AddRange(worm.childBody);
+        for (var i = 1; i < chain.Count; i++)
+        {
+            var joint = Assert.Single(joints, j => j.gameObject == chain[i].gameObject);
+            Assert.Same(chain[i - 1], joint.connectedBody);
+            Assert.True(chain[i].transform.localPosition.Y > chain[i - 1].transform.localPosition.Y);
+        }
+    }
+
+    [Fact]
+    public void TheWormsScanFliesItsBallsAsThePoisonBallTemplateFlies()
+    {
+        _ = new HeadlessHost();
+        var holder = new GameObject("Templates");
+        var pools = new List<ArcDuel.Game.Frame.PoolModel>();
+        WeaponTemplates.AddPools(pools, holder.transform);
+        var ball = pools.Find(p => p.item!.name == WormCharacter.POISON_BALL_POOL)!.item!.GetComponent<ArcDuel.Game.Weapons.PoisonBall>()!;
+        var worm = (WormCharacter)Template("Enemy6");
+
+        Assert.Equal(ball.Speed, worm.V0);
+        Assert.Equal(ball.rigidBody!.gravityScale, worm.GravityScale);
+        var across = new Vec2(GameSceneBuilder.RIGHT_STAND - GameSceneBuilder.LEFT_STAND, GameSceneBuilder.TOP_STAND - GameSceneBuilder.BOTTOM_STAND);
+        Assert.True(worm.TimeScanTo * worm.V0 > across.Length(), "the scan stops short of the far corner of the field");
+    }
+
+    private static List<Collider2D> BodyColliders(BaseCharacter character)
+    {
+        var colliders = new List<Collider2D>();
+        character.gameObject.GetComponentsInChildren(colliders, true);
+        return colliders.FindAll(c => c.gameObject != character.plane && c.gameObject.GetComponentInParent<ArcDuel.Game.Weapons.BaseWeapon>() == null);
+    }
+
+    private static List<HingeJoint2D> Joints(BaseCharacter character)
+    {
+        var joints = new List<HingeJoint2D>();
+        character.gameObject.GetComponentsInChildren(joints, true);
+        return joints;
+    }
+
     [Theory]
     [InlineData("MainCharacter", false, false, CharacterListing.Male)]
     [InlineData("MainCharacterRight", false, true, CharacterListing.Male)]
@@ -72,6 +149,9 @@ public class CharacterRosterTests
     [InlineData("RomanArcher", false, false, CharacterListing.Male)]
     [InlineData("Enemy1", true, true, CharacterListing.Enemy)]
     [InlineData("Enemy4", true, true, CharacterListing.Goblin)]
+    [InlineData("Enemy5", true, true, CharacterListing.Wizard)]
+    [InlineData("Enemy6", true, true, CharacterListing.Worm)]
+    [InlineData("Enemy7", true, true, CharacterListing.Enemy)]
     public void TemplatesStandOnTheirSideAndRightStandersAreMirrored(string name, bool enemy, bool right, CharacterListing kind)
     {
         var character = Template(name);
@@ -81,10 +161,11 @@ public class CharacterRosterTests
     }
 
     [Fact]
-    public void EnemiesGetHarderWithTheirKindNumber()
+    public void EnemyArchersGetHarderWithTheirKindNumber()
     {
         var enemies = Array.FindAll(CharacterRoster.Entries, e => e.IsEnemy);
-        Assert.Equal(["Enemy1", "Enemy2", "Enemy3", "Enemy4"], Array.ConvertAll(enemies, e => e.Name));
+        Assert.Equal(["Enemy1", "Enemy2", "Enemy3", "Enemy4", "Enemy5", "Enemy6", "Enemy7"], Array.ConvertAll(enemies, e => e.Name));
+        enemies = Array.FindAll(enemies, e => e.Figure == RosterFigure.Archer);
         for (var i = 1; i < enemies.Length; i++)
         {
             Assert.True(enemies[i].MaxHealth >= enemies[i - 1].MaxHealth);

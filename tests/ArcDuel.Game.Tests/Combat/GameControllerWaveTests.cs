@@ -172,7 +172,7 @@ public class GameControllerWaveTests
     [Fact]
     public void TheAuthoredTableRampsUpAndMakesEveryWaveCertain()
     {
-        var text = Engine.EngineRuntime.Current.Assets.LoadText(GameSceneBuilder.WAVE_TABLE)!.text;
+        var text = new Engine.Hosting.HeadlessHost().Runtime.Assets.LoadText(GameSceneBuilder.WAVE_TABLE)!.text;
         var table = WaveGameData.Create(text);
         Assert.True(table.TotalLevel >= 12);
         for (var level = 0; level < table.TotalLevel; level++)
@@ -185,10 +185,6 @@ public class GameControllerWaveTests
                 for (var id = 1; id <= 7; id++)
                 {
                     certain |= table.GetEnemyPercent(id) >= 1f && table.GetEnemyMin(id) >= 1;
-                    if (table.GetEnemyPercent(id) > 0f)
-                    {
-                        Assert.InRange(id, 1, 4);
-                    }
                 }
 
                 Assert.True(certain, $"level {level} wave {wave} has no certain enemy");

@@ -86,7 +86,7 @@ public sealed class WaveGameDataTests
         {
             foreach (string key in levels[level].Keys)
             {
-                Assert.Contains(key, new[] { "Wave", "Enemy1", "Enemy2", "Enemy3", "Enemy4" });
+                Assert.Contains(key, new[] { "Wave", "Enemy1", "Enemy2", "Enemy3", "Enemy4", "Enemy5", "Enemy6", "Enemy7" });
             }
 
             table.CurrentLevel = level;
@@ -95,7 +95,7 @@ public sealed class WaveGameDataTests
             {
                 table.CurrentWave = wave;
                 bool certain = false;
-                for (int kind = 1; kind <= 4; kind++)
+                for (int kind = 1; kind <= 7; kind++)
                 {
                     if (!levels[level]["Enemy" + kind][wave].Exists)
                     {
