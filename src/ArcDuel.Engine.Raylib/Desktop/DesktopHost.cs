@@ -107,6 +107,8 @@ public sealed class DesktopHost : IDisposable
             ToggleFullscreen();
         }
 
+        Services.OnWindowOpened();
+
         Audio = RaylibAudioDevice.Open();
         Runtime.Audio = Audio;
         Fonts = FontSet.Load(fonts.Result);
@@ -178,6 +180,7 @@ public sealed class DesktopHost : IDisposable
         var frameStart = Stopwatch.GetTimestamp();
 
         UpdateScreenSize();
+        KeyTaps.Collect();
         HandleShellKeys();
         TrackFocus();
 
@@ -222,6 +225,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _open = false;
+        Services.Dispose();
         (Audio as IDisposable)?.Dispose();
         Renderer?.Dispose();
         Atlas?.Dispose();
@@ -267,12 +271,12 @@ public sealed class DesktopHost : IDisposable
     private void HandleShellKeys()
     {
         var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
+        if (KeyTaps.Pressed(KeyboardKey.F11) || (alt && KeyTaps.Pressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
         }
 
-        if (Rl.IsKeyPressed(KeyboardKey.F9))
+        if (KeyTaps.Pressed(KeyboardKey.F9))
         {
             var folder = Path.Combine(_options.DataDirectory, "screenshots");
             var file = Path.Combine(folder, $"arc-duel-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");

@@ -89,6 +89,15 @@ public sealed class DesktopInputSource : IInputSource
             frame.SetKey(KeyMap[i].Key, Rl.IsKeyDown(KeyMap[i].Native));
         }
 
+        // A tap shorter than a frame is gone from the polled state but still queued: it counts as held for this frame.
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyTaps.WasTapped(KeyMap[i].Native))
+            {
+                frame.SetKey(KeyMap[i].Key, true);
+            }
+        }
+
         // Typed text for text fields; characters outside the basic plane are not used by the game's fonts.
         for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
         {

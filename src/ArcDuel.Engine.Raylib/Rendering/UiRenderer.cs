@@ -271,6 +271,8 @@ internal sealed class UiRenderer
             return;
         }
 
+        // A label in a language of its own (a language's name in a list of languages) is drawn with that language's fonts.
+        _text.Fonts.SelectLanguage(label.language ?? UiText.Language);
         var minX = MathF.Min(MathF.Min(_corners[0].X, _corners[1].X), MathF.Min(_corners[2].X, _corners[3].X));
         var maxX = MathF.Max(MathF.Max(_corners[0].X, _corners[1].X), MathF.Max(_corners[2].X, _corners[3].X));
         var minY = MathF.Min(MathF.Min(_corners[0].Y, _corners[1].Y), MathF.Min(_corners[2].Y, _corners[3].Y));

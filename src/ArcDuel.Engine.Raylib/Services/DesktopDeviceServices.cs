@@ -2,22 +2,27 @@ using System.Diagnostics;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Raylib.Input;
 using ArcDuel.Engine.Services;
+using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace ArcDuel.Engine.Raylib.Services;
 
 /// <summary>
 /// Device services of the desktop: the window's size, the frame-rate target, gamepad rumble (or a camera shake
-/// for mouse and keyboard players), links through xdg-open, and screen captures written by the host at the next
-/// drawn frame.
+/// for mouse and keyboard players, unless screen shake is off), fullscreen, the screen saver held off while the
+/// game asks the screen never to sleep, links through xdg-open, and screen captures written by the host at the
+/// next drawn frame.
 /// </summary>
-public sealed class DesktopDeviceServices : IDeviceServices
+public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
 {
     private const float RumbleSeconds = 0.25f;
 
     private readonly EngineRuntime _runtime;
     private readonly DesktopInputSource? _input;
     private readonly List<(string Path, Action<string?>? Done)> _pendingCaptures = new();
+    private readonly ScreenSaverInhibitor _screenSaver = new();
+    private int _sleepTimeout = SystemSleep;
+    private bool? _fullscreenWanted;
 
     public DesktopDeviceServices(EngineRuntime runtime, DesktopInputSource? input)
     {
@@ -30,8 +35,43 @@ public sealed class DesktopDeviceServices : IDeviceServices
 
     public Vec2 ScreenSize => _runtime.ScreenSize;
 
-    /// <summary>The desktop never dims the window by itself; kept for the game to read back.</summary>
-    public int SleepTimeout { get; set; } = -1;
+    /// <summary>The value that leaves dimming to the system's own settings.</summary>
+    public const int SystemSleep = -2;
+
+    /// <summary>Negative other than <see cref="SystemSleep"/> (never sleep) holds the screen saver off while the window is open.</summary>
+    public int SleepTimeout
+    {
+        get => _sleepTimeout;
+        set
+        {
+            _sleepTimeout = value;
+            ApplySleepTimeout();
+        }
+    }
+
+    /// <summary>Which way the screen saver is held off (see <see cref="ScreenSaverInhibitor"/>), or null.</summary>
+    public string? ScreenSaverHold => _screenSaver.Method;
+
+    public bool Fullscreen
+    {
+        get => Rl.IsWindowReady() ? Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) : _fullscreenWanted ?? false;
+        set
+        {
+            if (!Rl.IsWindowReady())
+            {
+                // Applied when the window opens.
+                _fullscreenWanted = value;
+                return;
+            }
+
+            if (value != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                Rl.ToggleBorderlessWindowed();
+            }
+        }
+    }
+
+    public bool ScreenShake { get; set; } = true;
 
     public int TargetFrameRate
     {
@@ -56,7 +96,10 @@ public sealed class DesktopDeviceServices : IDeviceServices
             return;
         }
 
-        Shake?.Invoke(RumbleSeconds);
+        if (ScreenShake)
+        {
+            Shake?.Invoke(RumbleSeconds);
+        }
     }
 
     public void Quit() => _runtime.Quit();
@@ -85,6 +128,36 @@ public sealed class DesktopDeviceServices : IDeviceServices
     }
 
     public void CaptureScreen(string pngPath, Action<string?>? done = null) => _pendingCaptures.Add((pngPath, done));
+
+    public void Dispose() => _screenSaver.Dispose();
+
+    /// <summary>Called by the host once its window is open: what was asked for before it is applied now.</summary>
+    internal void OnWindowOpened()
+    {
+        if (_fullscreenWanted is { } fullscreen)
+        {
+            _fullscreenWanted = null;
+            Fullscreen = fullscreen;
+        }
+
+        ApplySleepTimeout();
+    }
+
+    private void ApplySleepTimeout()
+    {
+        if (_sleepTimeout >= 0 || _sleepTimeout == SystemSleep)
+        {
+            _screenSaver.Release();
+            return;
+        }
+
+        if (Rl.IsWindowReady())
+        {
+            _screenSaver.Inhibit(WindowId());
+        }
+    }
+
+    private static unsafe ulong WindowId() => OperatingSystem.IsLinux() ? (ulong)Rl.GetWindowHandle() : 0;
 
     public Task<byte[]?> GetPictureAsync(string url, CancellationToken cancellation = default) => PictureFetcher.GetAsync(url, cancellation);
 

@@ -124,14 +124,14 @@ public sealed unsafe partial class FontSet
             {
                 foreach (var text in data.EnumerateObject())
                 {
-                    foreach (var rune in (text.Value.ValueKind == JsonValueKind.String ? text.Value.GetString() ?? "" : "").EnumerateRunes())
-                    {
-                        if (rune.Value >= 0x20)
-                        {
-                            set.Add(rune.Value);
-                        }
-                    }
+                    AddRunes(set, text.Value);
                 }
+            }
+
+            // The language's own name, which a list of languages shows in it.
+            if (root.TryGetProperty("language", out var name))
+            {
+                AddRunes(set, name);
             }
 
             return (tag, [.. set]);
@@ -139,6 +139,17 @@ public sealed unsafe partial class FontSet
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
         {
             return (null, baseCodepoints);
+        }
+    }
+
+    private static void AddRunes(SortedSet<int> set, JsonElement text)
+    {
+        foreach (var rune in (text.ValueKind == JsonValueKind.String ? text.GetString() ?? "" : "").EnumerateRunes())
+        {
+            if (rune.Value >= 0x20)
+            {
+                set.Add(rune.Value);
+            }
         }
     }
 

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace ArcDuel.Engine.Hosting;
 
 /// <summary>
-/// The fields of a run report in the order they are written: numbers, texts and objects of counts by name, one JSON object. The first
+/// The fields of a run report in the order they are written: numbers, texts, lists of texts and objects of counts by name, one JSON object. The first
 /// value given for a name is kept, so a section cannot change a field the host has already reported.
 /// </summary>
 public sealed class RunReportFields
@@ -21,12 +21,15 @@ public sealed class RunReportFields
 
     public void Add(string name, string value) => AddValue(name, value);
 
+    /// <summary>A list of texts, written as a JSON array (a copy is kept).</summary>
+    public void Add(string name, IReadOnlyList<string> values) => AddValue(name, values.ToArray());
+
     /// <summary>A field that is an object of counts by name, written in the order given.</summary>
     public void Add(string name, IReadOnlyList<KeyValuePair<string, long>> counts) => AddValue(name, counts);
 
     public bool Contains(string name) => IndexOf(name) >= 0;
 
-    /// <summary>The value of a field as the report writes it (invariant culture), or null.</summary>
+    /// <summary>The value of a field as the report writes it (invariant culture; a list's texts joined by commas), or null.</summary>
     public string? Text(string name)
     {
         var i = IndexOf(name);
@@ -35,12 +38,13 @@ public sealed class RunReportFields
             return null;
         }
 
-        if (_fields[i].Value is IReadOnlyList<KeyValuePair<string, long>> counts)
+        var value = _fields[i].Value;
+        if (value is IReadOnlyList<KeyValuePair<string, long>> counts)
         {
             return string.Join(",", counts.Select(c => c.Key + ":" + c.Value.ToString(CultureInfo.InvariantCulture)));
         }
 
-        return Convert.ToString(_fields[i].Value, CultureInfo.InvariantCulture);
+        return value is string[] list ? string.Join(',', list) : Convert.ToString(value, CultureInfo.InvariantCulture);
     }
 
     public void WriteTo(Stream stream)
@@ -56,6 +60,15 @@ public sealed class RunReportFields
                     break;
                 case double real:
                     json.WriteNumber(name, real);
+                    break;
+                case string[] list:
+                    json.WriteStartArray(name);
+                    foreach (var item in list)
+                    {
+                        json.WriteStringValue(item);
+                    }
+
+                    json.WriteEndArray();
                     break;
                 case IReadOnlyList<KeyValuePair<string, long>> counts:
                     json.WriteStartObject(name);

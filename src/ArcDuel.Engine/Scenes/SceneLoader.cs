@@ -12,6 +12,7 @@ public sealed class SceneLoader
 {
     private readonly EngineRuntime _runtime;
     private readonly Dictionary<string, Func<IEnumerator?>> _builders = new(StringComparer.Ordinal);
+    private readonly List<string> _loadedNames = new();
     private PendingLoad? _pending;
 
     internal SceneLoader(EngineRuntime runtime) => _runtime = runtime;
@@ -20,6 +21,9 @@ public sealed class SceneLoader
     internal Scene? SceneBeingBuilt { get; private set; }
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>The names of the scenes loaded so far, in the order they were swapped in (for run reports).</summary>
+    public IReadOnlyList<string> LoadedSceneNames => _loadedNames;
 
     /// <summary>Registers a builder made of steps: each yield marks a point where a background load may pause.</summary>
     public void Register(string name, Func<IEnumerator?> steps) => _builders[name] = steps;
@@ -143,6 +147,7 @@ public sealed class SceneLoader
         var scene = pending.Scene;
         scene.IsLoaded = true;
         _runtime.ActiveScene = scene;
+        _loadedNames.Add(scene.Name);
         foreach (var root in scene.RootList.ToArray())
         {
             root.UpdateHierarchyActive(false);

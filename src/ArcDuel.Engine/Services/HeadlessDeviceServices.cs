@@ -17,6 +17,10 @@ public sealed class HeadlessDeviceServices : IDeviceServices
         set => _runtime.Time.targetFrameRate = value;
     }
 
+    public bool Fullscreen { get; set; }
+
+    public bool ScreenShake { get; set; } = true;
+
     public string Platform => "headless";
 
     public int VibrationCount { get; private set; }

@@ -11,6 +11,12 @@ public interface IDeviceServices
 
     int TargetFrameRate { get; set; }
 
+    /// <summary>True while the window fills the screen; setting it switches (a device without a window only keeps the value).</summary>
+    bool Fullscreen { get; set; }
+
+    /// <summary>Whether the screen may shake (the camera shake that stands in for vibration); false keeps the view still.</summary>
+    bool ScreenShake { get; set; }
+
     /// <summary>A short name of the platform, such as "desktop-linux" or "headless".</summary>
     string Platform { get; }
 

@@ -42,6 +42,9 @@ public class Text : Graphic
     [SerializeField]
     private bool _bestFit;
 
+    [SerializeField]
+    private string? _language;
+
     /// <summary>Set by the backend to measure with the real font; null uses an estimate from the font size.</summary>
     public static TextWidthMeasure? Measure { get; set; }
 
@@ -115,6 +118,16 @@ public class Text : Graphic
     {
         get => _bestFit;
         set => _bestFit = value;
+    }
+
+    /// <summary>
+    /// The language tag of this label's text when it is not the game's <see cref="Language"/> (a language's own name
+    /// in a list of languages); null follows the game's.
+    /// </summary>
+    public string? language
+    {
+        get => _language;
+        set => _language = value;
     }
 
     /// <summary>Line height as a multiple of the font size.</summary>

@@ -194,6 +194,12 @@ public sealed class AutoplayPilot : IInputSource
             return false;
         }
 
+        // A tap already taken: the loading screen is up and the next game on its way.
+        if (KeshLoader.instance?.loadingObject?.activeInHierarchy == true)
+        {
+            return true;
+        }
+
         var dialog = HUDCombat.instance.GameOverDialog;
         var button = dialog != null && !dialog.IsDestroyed && dialog.IsShow ? dialog.ReplayButton : null;
         if (button == null || button.IsDestroyed || !button.isActiveAndEnabled || !button.IsInteractable()

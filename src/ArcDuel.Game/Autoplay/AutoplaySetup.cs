@@ -16,6 +16,9 @@ public static class AutoplaySetup
             // The bot's touches join the devices' own, so they take the same path a player's do.
             pilot = new AutoplayPilot(runtime, runtime.InputSource);
             runtime.InputSource = pilot;
+
+            // Started at the menu, the bot presses Play to get into a game.
+            runtime.AddSystem(new HomePilot(runtime));
         }
 
         if (options.ReportPath == null)

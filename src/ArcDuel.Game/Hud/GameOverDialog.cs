@@ -62,10 +62,9 @@ public class GameOverDialog : BaseDialog
             + "; headshot: " + NumberText.Of(_headshot) + "; coin: " + NumberText.Of(_coin));
     }
 
-    // There is no menu scene yet, so leaving for the menu starts a new game too.
-    public void OnMenu() => LoadScene(GameSceneBuilder.SCENE_NAME);
+    public void OnMenu() => KeshLoader.LoadScene(Scene.home);
 
-    public void OnRestart() => LoadScene(GameSceneBuilder.SCENE_NAME);
+    public void OnRestart() => KeshLoader.LoadScene(Scene.game);
 
     /// <summary>The exact accuracy as the label ends with it: up to two decimals, no trailing zeros, "0%" when nothing is left.</summary>
     public static string AccuracyLabel(float percent)
@@ -177,6 +176,4 @@ public class GameOverDialog : BaseDialog
 
         return PercentTexts[value] ??= NumberText.Of(value) + "%";
     }
-
-    private static void LoadScene(string sceneName) => EngineRuntime.Current.Scenes.LoadScene(sceneName);
 }

@@ -20,6 +20,7 @@ internal static class RunReport
         fields.Add("frames", frames);
         fields.Add("gameSeconds", Math.Round(runtime.Time.TimeAsDouble, 3));
         fields.Add("wallSeconds", Math.Round(wallTime.TotalSeconds, 3));
+        fields.Add("scenes", Game.Scenes.SceneHistory.Visited(runtime));
         foreach (var section in runtime.ReportSections)
         {
             section.AddFields(fields);

@@ -73,10 +73,10 @@ public sealed class GameOverWindowTests
         var script = temp.File("mouse.txt");
         File.WriteAllLines(script, [$"{Frame(DialogFrame)} click {x} {y}"]);
         var png = temp.File("replay.png");
-        var run = ProgramRunner.RunInWindow("--mode", "single", "--seed", "3", "--frames", Frame(DialogFrame + 60), "--screenshot", png, "--window", $"{Width}x{Height}", "--data-dir", temp.File("data"), "--input-script", script);
+        var run = ProgramRunner.RunInWindow("--mode", "single", "--seed", "3", "--frames", Frame(DialogFrame + 120), "--screenshot", png, "--window", $"{Width}x{Height}", "--data-dir", temp.File("data"), "--input-script", script);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        // A second later: a fresh game, its counters bright again, no panel left in the middle.
+        // Two seconds later, the loading screen gone again: a fresh game, its counters bright, no panel left in the middle.
         using var shot = new Screenshot(png);
         ShareCheck.AtMost(_output, shot.ShareNear(GameScreen.DialogFace(view), GameScreen.Parchment, 16), 0.05, "parchment of a dialog still up");
         ShareCheck.AtLeast(_output, shot.ShareNear(GameScreen.CoinIcon(view), GameScreen.CoinGold, 30), 0.3, "bright coin icon");

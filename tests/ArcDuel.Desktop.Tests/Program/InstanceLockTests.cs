@@ -20,6 +20,9 @@ public sealed class InstanceLockTests(ITestOutputHelper output)
         using var first = RunningProgram.Start("--headless", "--mode", "training", "--data-dir", data);
         Assert.True(first.WaitForError("until interrupted", Patience), first.Errors);
 
+        // Its first frame notes the time of the first start; from then on it writes nothing while nobody plays.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, "settings.json")), Patience), "the first instance never wrote its settings");
+
         // What a save of the first instance looks like while it is being written.
         var saving = Path.Combine(data, "settings.json.4242-0123456789abcdef.tmp");
         File.WriteAllText(saving, "{\"half\": ");

@@ -4,6 +4,8 @@ using ArcDuel.Engine.Assets;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Menu;
+using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Tests.Menu;
 using ArcDuel.Game.Tests.Scenes;
 
 namespace ArcDuel.Game.Tests.Frame;
@@ -13,7 +15,7 @@ public partial class LanguageFilesTests
     // Texts that read the same in English and in another language, and are right there.
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
-        ["fr"] = ["MENU", "OK", "Excellent", "Combat", "Score", "Date", "#"],
+        ["fr"] = ["MENU", "OK", "Excellent", "Combat", "Score", "Date", "#", "Options", "OPTIONS", "ARCHER", "Version {0}", "Volume"],
         ["es"] = ["NO", "#"],
         ["vi"] = ["#"],
         ["jp"] = ["OK"],
@@ -26,22 +28,27 @@ public partial class LanguageFilesTests
     [Fact]
     public void EveryKeyTheScenesAndTheCodeUseIsInEveryLanguageFile()
     {
-        var used = new SortedSet<string>(TextKeys.All()) { MsgDialog.OK_KEY, MsgDialog.YES_KEY };
+        var used = new SortedSet<string>(TextKeys.All()) { MsgDialog.OK_KEY, MsgDialog.YES_KEY, DailyGiftButton.TITLE_KEY, DailyGiftButton.CLAIMED_KEY };
         foreach (var mode in Enum.GetValues<GameMode>())
         {
             using var scene = new GameSceneFixture(mode, waves: """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""");
-            var labels = new List<Localization>();
-            foreach (var root in scene.Host.Runtime.ActiveScene.Roots)
+            AddLabelKeys(used, scene.Host.Runtime.ActiveScene.Roots);
+        }
+
+        // The start-up scene and the menu, its rating prompt included.
+        using (var app = new AppStage())
+        {
+            app.Runtime.Scenes.Register(HomeSceneBuilder.SCENE_NAME, static () => HomeSceneBuilder.Build(withRating: true));
+            foreach (var name in new[] { StartupSceneBuilder.SCENE_NAME, HomeSceneBuilder.SCENE_NAME })
             {
-                root.GetComponentsInChildren(labels, includeInactive: true);
-                foreach (var label in labels)
-                {
-                    used.Add(label.key.Split('|')[0]);
-                }
+                app.Load(name);
+                AddLabelKeys(used, app.Runtime.ActiveScene.Roots);
+                AddLabelKeys(used, app.Runtime.KeepAliveScene.Roots);
             }
         }
 
         Assert.Contains("gameover_title", used);
+        Assert.Contains("rate_never", used);
         foreach (var code in Codes)
         {
             var missing = used.Where(key => !Files.Value[code].ContainsKey(key)).ToList();
@@ -79,6 +86,19 @@ public partial class LanguageFilesTests
                 .Select(p => p.Key)
                 .ToList();
             Assert.True(left.Count == 0, $"{code}.json still reads as English: {string.Join(", ", left)}");
+        }
+    }
+
+    private static void AddLabelKeys(SortedSet<string> used, IReadOnlyList<Engine.GameObject> roots)
+    {
+        var labels = new List<Localization>();
+        foreach (var root in roots)
+        {
+            root.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var label in labels)
+            {
+                used.Add(label.key.Split('|')[0]);
+            }
         }
     }
 

@@ -123,14 +123,15 @@ public class GameOverDialogTests
         Assert.Equal("+0", dialog.CoinText!.text);
     }
 
-    // No menu scene yet: both ways out start a new game.
+    // Replay starts a new game, the menu button goes back to the menu.
     [Theory]
-    [InlineData("ReplayButton")]
-    [InlineData("MenuButton")]
-    public void TheButtonsIgnoreTapsUntilTheCountUpEndsThenReloadTheGame(string buttonName)
+    [InlineData("ReplayButton", GameSceneBuilder.SCENE_NAME)]
+    [InlineData("MenuButton", HomeSceneBuilder.SCENE_NAME)]
+    public void TheButtonsIgnoreTapsUntilTheCountUpEndsThenLeaveForTheirScene(string buttonName, string sceneName)
     {
         var input = new ScriptedInput();
         using var scene = new GameSceneFixture(waves: QuietTable, input: input);
+        GameBootstrap.RegisterScenes(scene.Host.Runtime);
         var dialog = ShowAfterGame(scene, shots: 6, kills: 3, headshots: 0, coins: 5);
         var button = buttonName == "ReplayButton" ? dialog.ReplayButton! : dialog.MenuButton!;
         var gameScene = scene.Host.Runtime.ActiveScene;
@@ -145,8 +146,8 @@ public class GameOverDialogTests
         Tap(scene, input, button);
         scene.Host.Step(2);
         Assert.NotSame(gameScene, scene.Host.Runtime.ActiveScene);
-        Assert.Equal(GameSceneBuilder.SCENE_NAME, scene.Host.Runtime.ActiveScene.Name);
-        Assert.False(HUDCombat.instance.GameOverDialog!.gameObject.activeSelf);
+        Assert.Equal(sceneName, scene.Host.Runtime.ActiveScene.Name);
+        Assert.Equal(sceneName == GameSceneBuilder.SCENE_NAME, HUDCombat.HasInstance && !HUDCombat.instance.GameOverDialog!.gameObject.activeSelf);
     }
 
     private static GameOverDialog ShowAfterGame(GameSceneFixture scene, int shots, int kills, int headshots, int coins)
