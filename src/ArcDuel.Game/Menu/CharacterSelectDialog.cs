@@ -41,6 +41,9 @@ public class CharacterSelectDialog : BaseDialog
 
     public int index;
 
+    /// <summary>Called once a character has been chosen and saved (the scene shows the new archer).</summary>
+    public UIEvent onChosen = new();
+
     public void OnNextPageButton() => Render(index + 1);
 
     public void OnPreviousPageButton() => Render(index - 1);
@@ -77,6 +80,7 @@ public class CharacterSelectDialog : BaseDialog
 
         SetKey(selectText, SELECTED_KEY);
         AnalyticsManager.instance.LogEvent("Character", "Select", entry.CharacterName, 0);
+        onChosen.Invoke();
     }
 
     public void OKButton()

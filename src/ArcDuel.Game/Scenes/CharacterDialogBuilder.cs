@@ -95,10 +95,10 @@ public static class CharacterDialogBuilder
         var name = SceneParts.UI("CharacterName", window, Centre, Centre, new Vec2(0f, -168f), new Vec2(900f, 76f));
         var nameLabel = SceneParts.Label(name, "", 60, TextAnchor.MiddleCenter, Color.White);
         nameLabel.bestFit = true;
-        dialog.characterName = Localized(nameLabel, "");
+        dialog.characterName = Localized(nameLabel, Roster[0].NameKey);
 
         var condition = SceneParts.UI("Condition", window, Centre, Centre, new Vec2(0f, -222f), new Vec2(1100f, 54f));
-        dialog.condition = Localized(DialogParts.Body(condition, "", 38, TextAnchor.MiddleCenter, DialogParts.Ink), "");
+        dialog.condition = Localized(DialogParts.Body(condition, "", 38, TextAnchor.MiddleCenter, DialogParts.Ink), CharacterSelectDialog.COMING_SOON_KEY);
 
         dialog.select = DialogParts.Button(window, "SelectButton", CharacterSelectDialog.SELECT_KEY, new Vec2(-210f, -312f));
         dialog.select.onClick.AddListener(dialog.OnSelectButton);
@@ -168,7 +168,7 @@ public static class CharacterDialogBuilder
         return button;
     }
 
-    /// <summary>A label whose key the dialog sets as its pages turn.</summary>
+    /// <summary>A label whose key the dialog sets as its pages turn (the first key is replaced before it shows).</summary>
     private static Localization Localized(Text label, string key)
     {
         var localization = DialogParts.Localize(label, key);
