@@ -1,7 +1,7 @@
 using ArcDuel.Bench;
 
 var which = args.Length > 0 ? args[0] : "all";
-if (DesktopBench.RunChild(which))
+if (DesktopBench.RunChild(which) || GameBench.RunChild(which))
 {
     return 0;
 }
@@ -23,6 +23,8 @@ switch (which)
     case "leaderboard":
         LeaderboardBench.Run();
         break;
+    case "game":
+        return GameBench.Run(args);
     case "all":
         EngineBench.Run();
         PhysicsBench.Run();
@@ -30,7 +32,7 @@ switch (which)
         DesktopBench.Run();
         break;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: engine, physics, audio, desktop, leaderboard, all.");
+        Console.Error.WriteLine($"Unknown benchmark '{which}'. Names: game, engine, physics, audio, desktop, leaderboard, all.");
         return 1;
 }
 

@@ -3,6 +3,7 @@ using System.Runtime;
 using ArcDuel.Engine.Audio;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Hosting;
+using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Raylib.Audio;
 using ArcDuel.Engine.Raylib.Input;
 using ArcDuel.Engine.Raylib.Input.Native;
@@ -35,6 +36,8 @@ public sealed class DesktopHost : IDisposable
     private Task? _warmUp;
     private long _showStart;
     private double _lastFrameTime;
+    private long _lastFrameStart;
+    private long _firstFrameStart;
 
     public DesktopHost(DesktopHostOptions options, EngineRuntime? runtime = null)
     {
@@ -45,6 +48,9 @@ public sealed class DesktopHost : IDisposable
         IPointerDevice pointer = options.InputScriptPath != null ? ScriptedPointer.Load(options.InputScriptPath) ?? (IPointerDevice)new RaylibMouse() : new RaylibMouse();
         Input = new DesktopInputSource(pointer);
         Runtime.InputSource = Input;
+
+        // First among the systems, so everything after input (the touch log, the UI) sees the keyboard's fingers too.
+        KeyboardFingers.Of(Runtime);
         Services = new DesktopDeviceServices(Runtime, Input);
         Runtime.Services = Services;
         Runtime.ScreenSize = new Vec2(options.WindowWidth, options.WindowHeight);
@@ -64,8 +70,23 @@ public sealed class DesktopHost : IDisposable
 
     public SceneRenderer? Renderer { get; private set; }
 
+    /// <summary>Seconds <see cref="Open"/> took (window, audio device, fonts).</summary>
+    public double OpenSeconds { get; private set; }
+
+    /// <summary>Seconds the first frame took (engine frame, drawing with its sprites, showing).</summary>
+    public double FirstFrameCostSeconds { get; private set; }
+
     /// <summary>Seconds from the host's creation to the first frame shown.</summary>
     public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>The wall-clock time the first frame was shown (UTC); measurements of a start from outside the process compare with it.</summary>
+    public DateTime FirstFrameShownUtc { get; private set; }
+
+    /// <summary>Sprites rasterized on the main thread before the first second of frames was over; -1 while it is not.</summary>
+    public int MainThreadRastersInFirstSecond { get; private set; } = -1;
+
+    /// <summary>The intervals between the frames shown so far.</summary>
+    public FrameTimeHistogram FrameTimes { get; } = new();
 
     public int FramesRun { get; private set; }
 
@@ -123,6 +144,7 @@ public sealed class DesktopHost : IDisposable
 
         UpdateScreenSize();
         _warmUp = warmUp;
+        OpenSeconds = _clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Runs frames until the game quits, the window closes or the frame limit is reached.</summary>
@@ -178,6 +200,21 @@ public sealed class DesktopHost : IDisposable
         var dt = firstFrame ? 1f / Math.Max(1, Runtime.Time.targetFrameRate) : (float)Math.Clamp(now - _lastFrameTime, 0.0, MaxFrameSeconds);
         _lastFrameTime = now;
         var frameStart = Stopwatch.GetTimestamp();
+        if (firstFrame)
+        {
+            _firstFrameStart = frameStart;
+        }
+        else
+        {
+            var afterFirstSecond = Stopwatch.GetElapsedTime(_firstFrameStart, _lastFrameStart).TotalSeconds >= 1.0;
+            FrameTimes.Add(Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds, afterFirstSecond);
+            if (afterFirstSecond && MainThreadRastersInFirstSecond < 0)
+            {
+                MainThreadRastersInFirstSecond = Atlas?.MainThreadRasterCount ?? 0;
+            }
+        }
+
+        _lastFrameStart = frameStart;
 
         UpdateScreenSize();
         KeyTaps.Collect();
@@ -200,7 +237,9 @@ public sealed class DesktopHost : IDisposable
             Stopwatch.GetElapsedTime(_showStart, frameEnd).TotalSeconds));
         if (firstFrame)
         {
+            FirstFrameCostSeconds = Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalSeconds;
             FirstFrameSeconds = _clock.Elapsed.TotalSeconds;
+            FirstFrameShownUtc = DateTime.UtcNow;
         }
 
         if (_options.Frames > 0 && FramesRun >= _options.Frames)

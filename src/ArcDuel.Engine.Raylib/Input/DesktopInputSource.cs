@@ -7,8 +7,9 @@ namespace ArcDuel.Engine.Raylib.Input;
 
 /// <summary>
 /// The desktop's devices as touches: mouse left button is finger 0, real touch points replace it when the system
-/// reports any, Right Ctrl + arrows is a virtual finger for the second player, and each gamepad has one
-/// (right trigger holds, left stick drags). Keys, wheel and pointer position go to the frame too.
+/// reports any, and each gamepad has a virtual finger (a trigger holds it down on its side's half, the left stick
+/// drags). Keys, wheel and pointer position go to the frame too; the keyboard's own fingers are made from the keys
+/// afterwards (<see cref="KeyboardFingers"/>), so a bot pressing keys drags the same way.
 /// Positions are screen pixels with the origin at the bottom left (y up).
 /// </summary>
 public sealed class DesktopInputSource : IInputSource
@@ -23,16 +24,15 @@ public sealed class DesktopInputSource : IInputSource
         (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftControl, Key.LeftControl),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.P, Key.P),
         (KeyboardKey.M, Key.M), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
     ];
 
     private readonly IPointerDevice _pointer;
     private readonly FingerTracker _mouse = new(0);
     private readonly FingerTracker[] _touchPoints = new FingerTracker[MaxTouchPoints];
     private readonly bool[] _touchSeen = new bool[MaxTouchPoints];
-    private readonly FingerTracker _keyboard = new(VirtualFingerKeys.FirstVirtualFingerId);
     private readonly FingerTracker[] _pads = new FingerTracker[VirtualFingerKeys.MaxGamepads];
     private readonly Vec2[] _padPositions = new Vec2[VirtualFingerKeys.MaxGamepads];
-    private Vec2 _keyboardPosition;
     private bool _focused = true;
     private bool _usingTouchPoints;
 
@@ -46,7 +46,7 @@ public sealed class DesktopInputSource : IInputSource
 
         for (var i = 0; i < _pads.Length; i++)
         {
-            _pads[i] = new FingerTracker(VirtualFingerKeys.FirstVirtualFingerId + 1 + i);
+            _pads[i] = new FingerTracker(VirtualFingers.GAMEPAD_FIRST + i);
         }
     }
 
@@ -57,6 +57,9 @@ public sealed class DesktopInputSource : IInputSource
 
     /// <summary>The gamepad whose finger is down or moved last, or -1 when the last acting player used no gamepad.</summary>
     public int ActiveGamepad { get; private set; } = -1;
+
+    /// <summary>True when the latest press came from a touch screen, false when it came from the mouse (or none yet).</summary>
+    public bool LastPressWasTouch { get; private set; }
 
     /// <summary>Set by the host when the window gains or loses focus; losing it cancels every finger.</summary>
     public bool Focused
@@ -70,6 +73,7 @@ public sealed class DesktopInputSource : IInputSource
         var screenHeight = (float)Rl.GetScreenHeight();
         var screenWidth = (float)Rl.GetScreenWidth();
         var touches = frame.Touches;
+        frame.Focused = _focused;
         if (!_focused)
         {
             CancelAll(touches);
@@ -80,6 +84,8 @@ public sealed class DesktopInputSource : IInputSource
             {
                 frame.SetKey(KeyMap[i].Key, false);
             }
+
+            frame.SetKey(Key.GamepadStart, false);
 
             return;
         }
@@ -97,6 +103,8 @@ public sealed class DesktopInputSource : IInputSource
                 frame.SetKey(KeyMap[i].Key, true);
             }
         }
+
+        GamepadMenuButtons.Sample(frame);
 
         // Typed text for text fields; characters outside the basic plane are not used by the game's fonts.
         for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
@@ -122,18 +130,19 @@ public sealed class DesktopInputSource : IInputSource
             if (pointer.Pressed)
             {
                 ActiveGamepad = -1;
+                LastPressWasTouch = false;
             }
 
             _mouse.Update(touches, pointer.Held, pointer.Pressed, pointerPosition);
         }
 
-        SampleKeyboardFinger(touches, screenWidth, screenHeight);
         SampleGamepads(touches, screenWidth, screenHeight);
     }
 
     private void SampleTouchPoints(List<Touch> touches, int count, float screenHeight)
     {
         _usingTouchPoints = count > 0;
+        LastPressWasTouch |= count > 0;
         Array.Clear(_touchSeen);
         for (var i = 0; i < count; i++)
         {
@@ -153,28 +162,6 @@ public sealed class DesktopInputSource : IInputSource
         }
     }
 
-    private void SampleKeyboardFinger(List<Touch> touches, float width, float height)
-    {
-        var held = Rl.IsKeyDown(KeyboardKey.RightControl);
-        if (held && !_keyboard.IsDown)
-        {
-            _keyboardPosition = new Vec2(width * VirtualFingerKeys.KeyboardAnchor.X, height * VirtualFingerKeys.KeyboardAnchor.Y);
-            ActiveGamepad = -1;
-        }
-        else if (held)
-        {
-            var step = VirtualFingerKeys.DragSpeed * height * Rl.GetFrameTime();
-            var dx = (Rl.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Rl.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
-            var dy = (Rl.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Rl.IsKeyDown(KeyboardKey.Down) ? 1f : 0f);
-            _keyboardPosition = Clamp(_keyboardPosition + (new Vec2(dx, dy) * step), width, height);
-        }
-
-        if (held || _keyboard.IsDown)
-        {
-            _keyboard.Update(touches, held, pressed: held && !_keyboard.IsDown, _keyboardPosition);
-        }
-    }
-
     private void SampleGamepads(List<Touch> touches, float width, float height)
     {
         for (var pad = 0; pad < _pads.Length; pad++)
@@ -190,13 +177,16 @@ public sealed class DesktopInputSource : IInputSource
                 continue;
             }
 
-            // Triggers rest at -1 and reach 1 when pulled fully.
-            var held = Rl.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f
+            // Triggers rest at -1 and reach 1 when pulled fully. The right trigger plays on the right half, the left
+            // trigger on the left half, so a pad serves either side of a shared screen.
+            var rightHeld = Rl.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f
                 || Rl.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2);
+            var leftHeld = Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0f
+                || Rl.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger2);
+            var held = rightHeld || leftHeld;
             if (held && !tracker.IsDown)
             {
-                // The first pad plays on the right half (the second player), the next on the left, and so on.
-                var x = pad % 2 == 0 ? VirtualFingerKeys.KeyboardAnchor.X : 1f - VirtualFingerKeys.KeyboardAnchor.X;
+                var x = rightHeld ? VirtualFingerKeys.KeyboardAnchor.X : 1f - VirtualFingerKeys.KeyboardAnchor.X;
                 _padPositions[pad] = new Vec2(width * x, height * VirtualFingerKeys.KeyboardAnchor.Y);
             }
             else if (held)
@@ -225,7 +215,6 @@ public sealed class DesktopInputSource : IInputSource
     private void CancelAll(List<Touch> touches)
     {
         _mouse.Cancel(touches);
-        _keyboard.Cancel(touches);
         for (var i = 0; i < _touchPoints.Length; i++)
         {
             _touchPoints[i].Cancel(touches);

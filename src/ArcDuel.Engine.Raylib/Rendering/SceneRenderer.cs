@@ -1,6 +1,7 @@
 using ArcDuel.Engine.Raylib.Sprites;
 using ArcDuel.Engine.Raylib.Text;
 using ArcDuel.Engine.Rendering;
+using ArcDuel.Engine.Scenes;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -20,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private float _shakeLength;
     private uint _shakeSeed = 0x2545F491u;
     private Camera? _shaken;
+    private Scene? _preparedScene;
 
     public SceneRenderer(EngineRuntime runtime, SpriteAtlas atlas, TextDrawer text)
     {
@@ -50,6 +52,8 @@ public sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         var windowHeight = (float)Rl.GetScreenHeight();
+        QuadBatch.BeginFrame();
+        Atlas.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         Rl.ClearBackground(Bars);
         var registry = RenderRegistry.Of(_runtime);
@@ -60,11 +64,17 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _ui.Draw(registry, windowHeight);
+        QuadBatch.Flush();
+
+        // What the first frame of a scene showed is there now; the workers take everything else it holds.
+        if (_runtime.ActiveScene != _preparedScene)
+        {
+            _preparedScene = _runtime.ActiveScene;
+            SceneSprites.PrepareAhead(_runtime, registry, Atlas);
+        }
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => QuadBatch.Unload();
 
     private void UpdateShake(Camera? camera)
     {

@@ -47,6 +47,7 @@ internal sealed class UiRenderer
         _windowHeight = windowHeight;
         _text.Fonts.SelectLanguage(UiText.Language);
         _list.Collect(registry);
+        EventSystem.current?.ShareDrawnList(_list);
         var items = _list.Items;
         LastItemCount = items.Length;
         for (var i = 0; i < items.Length; i++)
@@ -54,7 +55,7 @@ internal sealed class UiRenderer
             ref readonly var item = ref items[i];
             if (item.Graphic is Image { sprite: { } sprite })
             {
-                _atlas.Request(sprite, ShownScale(item, sprite));
+                _atlas.Request(sprite, ShownScale(item, sprite), WorldRenderer.CanWait(item.Color.a));
             }
         }
 
@@ -82,7 +83,7 @@ internal sealed class UiRenderer
 
         if (_clipping)
         {
-            Rl.EndScissorMode();
+            QuadBatch.EndScissor();
             _clipping = false;
         }
 
@@ -105,7 +106,7 @@ internal sealed class UiRenderer
         {
             if (_clipping)
             {
-                Rl.EndScissorMode();
+                QuadBatch.EndScissor();
                 _clipping = false;
             }
 
@@ -123,7 +124,7 @@ internal sealed class UiRenderer
         var x1 = item.ScreenOrigin.X + (item.Clip.xMax * item.ScreenScale);
         var top = _windowHeight - (item.ScreenOrigin.Y + (item.Clip.yMax * item.ScreenScale));
         var bottom = _windowHeight - (item.ScreenOrigin.Y + (item.Clip.yMin * item.ScreenScale));
-        Rl.BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(top), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(bottom - top));
+        QuadBatch.BeginScissor((int)MathF.Floor(x0), (int)MathF.Floor(top), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(bottom - top));
     }
 
     /// <summary>The element's corners in window pixels (y down): lower-left, upper-left, upper-right, lower-right.</summary>
@@ -154,8 +155,8 @@ internal sealed class UiRenderer
         Rectangle source;
         if (image.sprite != null)
         {
-            var raster = _atlas.Get(image.sprite, ShownScale(item, image.sprite));
-            if (raster?.Page == null)
+            var raster = _atlas.Get(image.sprite, ShownScale(item, image.sprite), WorldRenderer.CanWait(item.Color.a));
+            if (raster == null)
             {
                 return;
             }
@@ -289,10 +290,16 @@ internal sealed class UiRenderer
             size = _text.FittedSize(label.text, size, width, height, label.wrap, spacing);
         }
         var fade = item.GroupAlpha * label.stateTint.a;
+        if (_text.Layout(label.text, width, height, size, horizontal, vertical, label.wrap, spacing) is not { } run)
+        {
+            return;
+        }
+
+        // One layout for the shadow, the outline's four passes and the face.
         if (label.shadow)
         {
             var offset = MathF.Max(1f, size * 0.06f);
-            _text.Draw(label.text, minX + offset, minY + offset, width, height, size, horizontal, vertical, label.shadowColor.ToNative(fade), label.wrap, spacing);
+            DrawPass(run, minX + offset, minY + offset, size, label.shadowColor.ToNative(fade));
         }
 
         if (label.outline)
@@ -303,12 +310,20 @@ internal sealed class UiRenderer
             {
                 for (var dy = -1; dy <= 1; dy += 2)
                 {
-                    _text.Draw(label.text, minX + (dx * o), minY + (dy * o), width, height, size, horizontal, vertical, outline, label.wrap, spacing);
+                    DrawPass(run, minX + (dx * o), minY + (dy * o), size, outline);
                 }
             }
         }
 
-        _text.Draw(label.text, minX, minY, width, height, size, horizontal, vertical, color.ToNative(), label.wrap, spacing);
+        DrawPass(run, minX, minY, size, color.ToNative());
+    }
+
+    private static void DrawPass(GlyphRun run, float x, float y, float size, Raylib_cs.Color color)
+    {
+        if (color.A != 0)
+        {
+            TextDrawer.Draw(run, x, y, size, color);
+        }
     }
 
     /// <summary>A gold ring with a dark rim just outside the focused control, so the keyboard's place shows on any background.</summary>

@@ -12,6 +12,9 @@ namespace ArcDuel.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class WorldRenderer
 {
+    // Below this opacity a picture with no raster yet is left out rather than drawn at once.
+    private const float FadingIn = 0.25f;
+
     private readonly SpriteAtlas _atlas;
     private readonly RenderList _list = new();
     private uint[] _textures = new uint[256];
@@ -42,7 +45,7 @@ internal sealed class WorldRenderer
         var cut = left > 0 || top > 0 || width < Rl.GetScreenWidth() || height < (int)windowHeight;
         if (cut)
         {
-            Rl.BeginScissorMode(left, top, width, height);
+            QuadBatch.BeginScissor(left, top, width, height);
         }
 
         _list.Collect(registry);
@@ -60,6 +63,7 @@ internal sealed class WorldRenderer
             Prepare(items[i], i);
         }
 
+
         var start = 0;
         while (start < items.Length)
         {
@@ -75,9 +79,12 @@ internal sealed class WorldRenderer
 
         if (cut)
         {
-            Rl.EndScissorMode();
+            QuadBatch.EndScissor();
         }
     }
+
+    /// <summary>A picture only just fading in is not worth a hitch: it shows once a worker has drawn it.</summary>
+    internal static bool CanWait(float alpha) => alpha >= FadingIn;
 
     /// <summary>The first pixel whose centre lies at or after an edge (a quad drawn from that edge starts there).</summary>
     private static int FirstPixelAtOrAfter(float edge) => (int)MathF.Ceiling(edge - 0.5f);
@@ -102,18 +109,14 @@ internal sealed class WorldRenderer
             case RenderItemKind.Sprite:
                 var renderer = item.SpriteRenderer!;
                 var sprite = renderer.sprite!;
-                var size = renderer.DrawSize;
-                var scale = renderer.transform.lossyScale;
-                var shownWidth = MathF.Abs(size.X * scale.X) * view.PixelsPerUnit;
-                var shownHeight = MathF.Abs(size.Y * scale.Y) * view.PixelsPerUnit;
-                _scales[index] = MathF.Max(shownWidth / sprite.PixelWidth, shownHeight / sprite.PixelHeight);
-                _atlas.Request(sprite, _scales[index]);
+                _scales[index] = SceneSprites.WorldScale(renderer, sprite, view.PixelsPerUnit);
+                _atlas.Request(sprite, _scales[index], CanWait(renderer.color.a));
                 break;
             case RenderItemKind.Particles:
                 var emitter = item.Emitter!;
                 if (emitter.sprite != null)
                 {
-                    _scales[index] = MathF.Max(emitter.startSize, emitter.endSize) * view.PixelsPerUnit / emitter.sprite.PixelWidth;
+                    _scales[index] = SceneSprites.ParticleScale(emitter, emitter.sprite, view.PixelsPerUnit);
                     _atlas.Request(emitter.sprite, _scales[index]);
                 }
 
@@ -134,9 +137,9 @@ internal sealed class WorldRenderer
         };
         if (sprite != null)
         {
-            var raster = _atlas.Get(sprite, _scales[index]);
+            var raster = _atlas.Get(sprite, _scales[index], item.Kind != RenderItemKind.Sprite || CanWait(item.SpriteRenderer!.color.a));
             _rasters[index] = raster;
-            _textures[index] = raster?.Page?.TextureId ?? 0;
+            _textures[index] = raster?.Page.TextureId ?? 0;
         }
     }
 
@@ -193,7 +196,7 @@ internal sealed class WorldRenderer
 
     private static void DrawSprite(SpriteRenderer renderer, SpriteRaster? raster, in WorldView view)
     {
-        if (raster?.Page == null || renderer.color.a <= 0f)
+        if (raster == null || renderer.color.a <= 0f)
         {
             return;
         }
@@ -243,9 +246,9 @@ internal sealed class WorldRenderer
 
     private void DrawParticles(ParticleEmitter emitter, SpriteRaster? raster, in WorldView view)
     {
-        var texture = raster?.Page?.Texture ?? _atlas.WhiteTexture;
-        var source = raster?.Page != null ? raster.Source : _atlas.DiscSource;
-        if (emitter.sprite != null && raster?.Page == null)
+        var texture = raster?.Page.Texture ?? _atlas.WhiteTexture;
+        var source = raster != null ? raster.Source : _atlas.DiscSource;
+        if (emitter.sprite != null && raster == null)
         {
             return;
         }

@@ -10,8 +10,8 @@ namespace ArcDuel.Engine.Raylib.Services;
 /// <summary>
 /// Device services of the desktop: the window's size, the frame-rate target, gamepad rumble (or a camera shake
 /// for mouse and keyboard players, unless screen shake is off), fullscreen, the screen saver held off while the
-/// game asks the screen never to sleep, links through xdg-open, and screen captures written by the host at the
-/// next drawn frame.
+/// game asks the screen never to sleep, links and folders through xdg-open, the clipboard, and screen captures
+/// written by the host at the next drawn frame.
 /// </summary>
 public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
 {
@@ -79,11 +79,14 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
         set => _runtime.Time.targetFrameRate = value;
     }
 
-    public string Platform => OperatingSystem.IsLinux() ? "desktop-linux" : OperatingSystem.IsWindows() ? "desktop-windows" : "desktop";
+    public string Platform => OperatingSystem.IsLinux() ? "desktop-linux" : OperatingSystem.IsWindows() ? "desktop-windows" : OperatingSystem.IsMacOS() ? "desktop-macos" : "desktop";
 
     public DateTime LocalNow => DateTime.Now;
 
     public DateTime UtcNow => DateTime.UtcNow;
+
+    /// <summary>A mouse unless the latest press came from a touch screen.</summary>
+    public bool PointerIsMouse => _input == null || !_input.LastPressWasTouch;
 
     internal bool HasPendingCapture => _pendingCaptures.Count > 0;
 
@@ -112,19 +115,30 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
             return false;
         }
 
-        try
+        return StartXdgOpen(url, "Link");
+    }
+
+    public bool OpenFolder(string path)
+    {
+        var folder = FolderToOpen(path);
+        if (folder == null)
         {
-            // An argument vector and no shell: the link can never be read as a command.
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(url);
-            using var process = Process.Start(start);
-            return process != null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            DebugLog.Log($"Link not opened: {ex.Message}");
+            DebugLog.Log("Folder not opened: it is not an existing local folder.");
             return false;
         }
+
+        return StartXdgOpen(folder, "Folder");
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        if (!Rl.IsWindowReady())
+        {
+            return false;
+        }
+
+        Rl.SetClipboardText(text);
+        return true;
     }
 
     public void CaptureScreen(string pngPath, Action<string?>? done = null) => _pendingCaptures.Add((pngPath, done));
@@ -161,10 +175,41 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
 
     public Task<byte[]?> GetPictureAsync(string url, CancellationToken cancellation = default) => PictureFetcher.GetAsync(url, cancellation);
 
+    /// <summary>The absolute path of an existing folder, or null; never something xdg-open could read as an option.</summary>
+    internal static string? FolderToOpen(string path)
+    {
+        try
+        {
+            var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+            return Path.IsPathRooted(full) && Directory.Exists(full) ? full : null;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            return null;
+        }
+    }
+
     internal static bool IsOpenableLink(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
+
+    // An argument vector and no shell: the argument can never be read as a command.
+    private static bool StartXdgOpen(string argument, string what)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(argument);
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            DebugLog.Log($"{what} not opened: {ex.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Called by the host with the frame drawn and the batch flushed, before it is shown.</summary>
     internal void WritePendingCaptures()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using ArcDuel.Engine.Diagnostics;
 using ArcDuel.Engine.Rendering;
 using Raylib_cs;
@@ -6,28 +7,48 @@ using Rl = Raylib_cs.Raylib;
 namespace ArcDuel.Engine.Raylib.Sprites;
 
 /// <summary>
-/// Rasterizes sprites at the scale they are shown, rounded up to a step of √2 so small changes reuse the same
-/// pixels, and packs them into shared atlas pages (one texture for most of a scene, so draws batch). A sprite is
-/// rasterized again when it is shown larger than its step or at less than half of it (a large window resize).
-/// Renderers first <see cref="Request"/> what a frame needs, then <see cref="ResolveRequests"/> rasterizes the
-/// missing ones on all cores at once; <see cref="Get"/> then answers the regions.
-/// The first page also holds a white block (shapes, plain images) and a soft disc (particles).
+/// Rasterizes sprites at the scale they are shown, rounded up to a step of √2, and packs them into shared atlas pages
+/// (one texture for most of a scene, so draws batch). Rasters are kept by file and step: every sprite of a file shares
+/// them, and a small change of size reuses the one it has (a raster up to two steps larger is drawn as it is).
+/// A step not there yet is rasterized by a worker thread while the nearest raster of the file is drawn; only the
+/// texture upload happens on the main thread, at the start of a frame. Only a file with no raster at all is drawn
+/// at once (in parallel for the frame: <see cref="Request"/> first, then <see cref="ResolveRequests"/>).
+/// <see cref="PrepareAhead"/> hands a scene's pictures to the workers before they are shown. When the pages are
+/// full, the rasters drawn least recently give their room up. The first page also holds a white block (shapes,
+/// plain images) and a soft disc (particles).
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
     public const float MinScale = 1f / 16f;
     public const float MaxScale = 16f;
+
+    internal const int StepCount = 17;
+    private const int SmallestStep = -8;
     private const int MaxPages = 6;
     private const int MaxRasterSide = AtlasPage.Size - 8;
     private const int WhiteSide = 8;
     private const int DiscSide = 64;
     private const int Border = 1;
 
+    // A raster this many steps larger than needed is drawn as it is (filtering down to half size stays sharp).
+    private const int LargerStepsDrawn = 2;
+
+    // Uploads of finished rasters per frame: enough to take a scene's worth within a second.
+    private const int UploadsPerFrame = 12;
+
     private readonly List<AtlasPage> _pages = new();
+    private readonly Dictionary<string, SpriteFile> _files = new(StringComparer.Ordinal);
     private readonly List<Sprite> _known = new();
-    private readonly List<(Sprite Sprite, SpriteRaster Raster, float Scale)> _requests = new();
+    private readonly List<SpriteRaster> _placed = new();
+    private readonly List<(SpriteFile File, int Step)> _requests = new();
+    private readonly ConcurrentQueue<(SpriteFile File, int Step)> _jobs = new();
+    private readonly ConcurrentQueue<Finished> _finished = new();
+    private readonly SemaphoreSlim _jobSignal = new(0);
+    private readonly List<Thread> _workers = new();
     private readonly RasterCache? _cache;
-    private int _generation = 1;
+    private volatile bool _stopping;
+    private int _frame;
+    private int _pendingJobs;
 
     /// <param name="cacheFolder">Where rasterized pictures are kept between runs; null keeps none.</param>
     public SpriteAtlas(string? cacheFolder = null)
@@ -50,31 +71,88 @@ public sealed class SpriteAtlas : IDisposable
 
     public int PageCount => _pages.Count;
 
-    /// <summary>Rasterizations done so far (for measurements and tests).</summary>
+    /// <summary>Rasters placed so far, wherever they were drawn (for measurements and tests).</summary>
     public int RasterCount { get; private set; }
 
+    /// <summary>Rasters drawn on the main thread, inside a frame (the ones a player could see as a hitch).</summary>
+    public int MainThreadRasterCount { get; private set; }
+
+    /// <summary>Rasters drawn by the workers and placed at the start of a frame.</summary>
+    public int BackgroundRasterCount { get; private set; }
+
+    /// <summary>Rasters that gave their room up to newer ones.</summary>
+    public int EvictedCount { get; private set; }
+
+    /// <summary>Rasters handed to the workers and not placed yet.</summary>
+    public int PendingCount => _pendingJobs;
+
     /// <summary>The raster step at or above a scale: a power of √2 within the limits.</summary>
-    internal static float Bucket(float scale) =>
-        MathF.Pow(2f, MathF.Ceiling((2f * MathF.Log2(Math.Clamp(scale, MinScale, MaxScale))) - 1e-4f) / 2f);
+    internal static float Bucket(float scale) => StepScale(StepOf(scale));
+
+    /// <summary>The index of the raster step for a scale (0 is the smallest step).</summary>
+    internal static int StepOf(float scale) =>
+        (int)MathF.Ceiling((2f * MathF.Log2(Math.Clamp(scale, MinScale, MaxScale))) - 1e-4f) - SmallestStep;
+
+    internal static float StepScale(int step) => MathF.Pow(2f, (step + SmallestStep) / 2f);
+
+    /// <summary>Starts a frame: rasters the workers finished are uploaded (the last frame is shown, so nothing waits on the pages).</summary>
+    internal void BeginFrame()
+    {
+        _frame++;
+        for (var i = 0; i < UploadsPerFrame && _finished.TryDequeue(out var done); i++)
+        {
+            _pendingJobs--;
+            done.File.Pending[done.Step] = false;
+            if (done.Pixels != null && done.File.Rasters[done.Step] == null)
+            {
+                Place(done.File, done.Step, done.Pixels, done.Width, done.Height, done.Scale);
+                BackgroundRasterCount++;
+            }
+        }
+    }
+
+    /// <summary>Hands pictures to the workers at the scale they will be shown (pixels per SVG unit), before they are.</summary>
+    internal void PrepareAhead(Sprite sprite, float pixelsPerUnit)
+    {
+        var file = Handle(sprite);
+        if (!file.Failed)
+        {
+            var step = StepOf(pixelsPerUnit);
+            if (file.Rasters[step] == null)
+            {
+                Enqueue(file, step);
+            }
+        }
+    }
 
     /// <summary>Notes that <paramref name="sprite"/> is about to be drawn at <paramref name="pixelsPerUnit"/> screen pixels per SVG unit.</summary>
-    internal void Request(Sprite sprite, float pixelsPerUnit)
+    /// <param name="canWait">False for a picture barely visible yet (fading in): it is left out until a worker has drawn it.</param>
+    internal void Request(Sprite sprite, float pixelsPerUnit, bool canWait = true)
     {
-        var raster = Handle(sprite);
-        if (raster.Failed || raster.Requested)
+        var file = Handle(sprite);
+        if (file.Failed || file.Requested)
         {
             return;
         }
 
-        var needed = Math.Clamp(pixelsPerUnit, MinScale, MaxScale);
-        if (NeedsRaster(raster, needed))
+        var step = StepOf(pixelsPerUnit);
+        if (file.HasAnyRaster)
         {
-            raster.Requested = true;
-            _requests.Add((sprite, raster, Bucket(needed)));
+            Choose(file, step);
+            return;
         }
+
+        if (!canWait)
+        {
+            Enqueue(file, step);
+            return;
+        }
+
+        file.Requested = true;
+        _requests.Add((file, step));
     }
 
-    /// <summary>Parses and rasterizes every requested sprite in parallel, then uploads them.</summary>
+    /// <summary>Parses and rasterizes, in parallel, the requested pictures that have no raster at all yet, then uploads them.</summary>
     internal void ResolveRequests()
     {
         if (_requests.Count == 0)
@@ -82,22 +160,15 @@ public sealed class SpriteAtlas : IDisposable
             return;
         }
 
-        var pixels = new byte[]?[_requests.Count];
-        var sizes = new (int Width, int Height, float Scale)[_requests.Count];
-        Parallel.For(0, _requests.Count, i =>
-        {
-            var (sprite, raster, scale) = _requests[i];
-            sizes[i] = RasterSize(sprite, scale);
-            pixels[i] = Pixels(sprite, raster, sizes[i].Width, sizes[i].Height);
-        });
-
+        var results = ProduceRequested();
         for (var i = 0; i < _requests.Count; i++)
         {
-            var (sprite, raster, _) = _requests[i];
-            raster.Requested = false;
-            if (pixels[i] != null)
+            var (file, step) = _requests[i];
+            file.Requested = false;
+            if (results[i].Pixels != null && file.Rasters[step] == null)
             {
-                Place(sprite, raster, pixels[i]!, sizes[i].Width, sizes[i].Height, sizes[i].Scale);
+                Place(file, step, results[i].Pixels!, results[i].Width, results[i].Height, results[i].Scale);
+                MainThreadRasterCount++;
             }
         }
 
@@ -106,203 +177,342 @@ public sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// The region to draw <paramref name="sprite"/> with when each SVG unit covers <paramref name="pixelsPerUnit"/>
-    /// screen pixels (rasterized now if no request came first); null when it cannot be drawn (logged once).
+    /// screen pixels: its raster at that step, or the nearest one while the step is made; rasterized at once only when
+    /// the file has none (unless <paramref name="canWait"/> is false). Null when it cannot be drawn (logged once) or is not ready.
     /// </summary>
-    internal SpriteRaster? Get(Sprite sprite, float pixelsPerUnit)
+    internal SpriteRaster? Get(Sprite sprite, float pixelsPerUnit, bool canWait = true)
     {
-        var raster = Handle(sprite);
-        if (raster.Failed)
+        var file = Handle(sprite);
+        if (file.Failed)
         {
             return null;
         }
 
-        var needed = Math.Clamp(pixelsPerUnit, MinScale, MaxScale);
-        if (NeedsRaster(raster, needed))
+        var step = StepOf(pixelsPerUnit);
+        if (!file.HasAnyRaster && !canWait)
         {
-            var (width, height, scale) = RasterSize(sprite, Bucket(needed));
-            var pixels = Pixels(sprite, raster, width, height);
-            if (pixels != null)
+            Enqueue(file, step);
+            return null;
+        }
+
+        if (!file.HasAnyRaster)
+        {
+            var made = Produce(file, step);
+            if (made.Pixels != null)
             {
-                Place(sprite, raster, pixels, width, height, scale);
+                Place(file, step, made.Pixels, made.Width, made.Height, made.Scale);
+                MainThreadRasterCount++;
             }
         }
 
-        return raster.Failed || raster.Page == null ? null : raster;
+        var raster = Choose(file, step);
+        if (raster != null)
+        {
+            raster.LastUsed = _frame;
+        }
+
+        return raster;
+    }
+
+    // Apart from the caller so the closure is only made on frames that have requests.
+    private Finished[] ProduceRequested()
+    {
+        var results = new Finished[_requests.Count];
+        Parallel.For(0, _requests.Count, i =>
+        {
+            var (file, step) = _requests[i];
+            results[i] = Produce(file, step);
+        });
+
+        return results;
     }
 
     public void Dispose()
     {
+        _stopping = true;
+        _jobSignal.Release(_workers.Count);
+        foreach (var worker in _workers)
+        {
+            worker.Join(TimeSpan.FromSeconds(5));
+        }
+
+        _workers.Clear();
         foreach (var page in _pages)
         {
             page.Unload();
         }
 
         _pages.Clear();
+        _placed.Clear();
+        foreach (var file in _files.Values)
+        {
+            lock (file)
+            {
+                file.Picture?.Dispose();
+                file.Picture = null;
+            }
+        }
+
         foreach (var sprite in _known)
         {
-            if (sprite.BackendHandle is SpriteRaster raster)
-            {
-                raster.Picture?.Dispose();
-            }
-
             sprite.BackendHandle = null;
         }
 
+        _files.Clear();
         _known.Clear();
     }
 
-    private SpriteRaster Handle(Sprite sprite)
+    private SpriteFile Handle(Sprite sprite)
     {
-        if (sprite.BackendHandle is SpriteRaster raster)
+        if (sprite.BackendHandle is SpriteFile known)
         {
-            return raster;
+            return known;
         }
 
-        raster = new SpriteRaster();
-        sprite.BackendHandle = raster;
+        var key = sprite.FilePath ?? "\0" + sprite.Path;
+        if (!_files.TryGetValue(key, out var file))
+        {
+            file = new SpriteFile(sprite.FilePath, sprite.Path, sprite.PixelWidth, sprite.PixelHeight);
+            if (sprite.FilePath == null || sprite.PixelWidth <= 0 || sprite.PixelHeight <= 0)
+            {
+                file.Failed = true;
+                DebugLog.Log($"Sprite '{sprite.Path}' has no picture to draw.");
+            }
+
+            _files[key] = file;
+        }
+
+        sprite.BackendHandle = file;
         _known.Add(sprite);
-        return raster;
+        return file;
     }
 
-    private bool NeedsRaster(SpriteRaster raster, float needed) =>
-        raster.Page == null || raster.Generation != _generation || raster.Scale < needed * 0.999f || raster.Scale > needed * 2.01f;
-
-    private static void Load(Sprite sprite, SpriteRaster raster)
+    /// <summary>The raster to draw at a step: that step's, one a little larger, else the nearest while that step is made.</summary>
+    private SpriteRaster? Choose(SpriteFile file, int step)
     {
-        if (sprite.FilePath == null || sprite.PixelWidth <= 0 || sprite.PixelHeight <= 0)
+        var rasters = file.Rasters;
+        var exact = rasters[step];
+        if (exact != null)
         {
-            raster.Failed = true;
-            DebugLog.Log($"Sprite '{sprite.Path}' has no picture to draw.");
+            return exact;
+        }
+
+        for (var larger = step + 1; larger < StepCount && larger <= step + LargerStepsDrawn; larger++)
+        {
+            if (rasters[larger] != null)
+            {
+                return rasters[larger];
+            }
+        }
+
+        Enqueue(file, step);
+        for (var distance = 1; distance < StepCount; distance++)
+        {
+            if (step + distance < StepCount && rasters[step + distance] != null)
+            {
+                return rasters[step + distance];
+            }
+
+            if (step - distance >= 0 && rasters[step - distance] != null)
+            {
+                return rasters[step - distance];
+            }
+        }
+
+        return null;
+    }
+
+    private void Enqueue(SpriteFile file, int step)
+    {
+        if (file.Pending[step] || file.Failed)
+        {
             return;
         }
 
+        file.Pending[step] = true;
+        _pendingJobs++;
+        StartWorkers();
+        _jobs.Enqueue((file, step));
+        _jobSignal.Release();
+    }
+
+    private void StartWorkers()
+    {
+        if (_workers.Count > 0)
+        {
+            return;
+        }
+
+        // Few enough that the frame's own threads keep their cores.
+        var count = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+        for (var i = 0; i < count; i++)
+        {
+            var worker = new Thread(Work) { IsBackground = true, Name = $"Sprite rasters {i + 1}" };
+            _workers.Add(worker);
+            worker.Start();
+        }
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            _jobSignal.Wait();
+            if (_stopping)
+            {
+                return;
+            }
+
+            if (_jobs.TryDequeue(out var job))
+            {
+                _finished.Enqueue(Produce(job.File, job.Step));
+            }
+        }
+    }
+
+    /// <summary>The file's pixels at a step: from the cache, else parsed and rasterized (and cached). Any thread.</summary>
+    private Finished Produce(SpriteFile file, int step)
+    {
+        var (width, height, scale) = RasterSize(file, StepScale(step));
+        if (file.Failed || _stopping)
+        {
+            return new Finished(file, step, null, width, height, scale);
+        }
+
+        lock (file)
+        {
+            var cached = _cache?.TryRead(file.FilePath!, width + (2 * Border), height + (2 * Border));
+            if (cached != null)
+            {
+                return new Finished(file, step, cached, width, height, scale);
+            }
+
+            if (file.Picture == null)
+            {
+                Load(file);
+            }
+
+            var pixels = file.Failed ? null : TryRasterize(file, width, height);
+            if (pixels != null && _cache != null)
+            {
+                // Written meanwhile: the pixels are only read from here on, and a frame waiting on them need not wait for the disk.
+                var cache = _cache;
+                var path = file.FilePath!;
+                _ = Task.Run(() => cache.Write(path, width + (2 * Border), height + (2 * Border), pixels));
+            }
+
+            return new Finished(file, step, pixels, width, height, scale);
+        }
+    }
+
+    private static void Load(SpriteFile file)
+    {
         try
         {
-            raster.Picture = SvgRasterizer.Parse(sprite.FilePath);
+            file.Picture = SvgRasterizer.Parse(file.FilePath!);
         }
         catch (Exception ex)
         {
-            DebugLog.Log($"Sprite '{sprite.Path}' could not be read: {ex.Message}");
+            DebugLog.Log($"Sprite '{file.AssetPath}' could not be read: {ex.Message}");
         }
 
-        if (raster.Picture == null)
+        if (file.Picture == null)
         {
-            raster.Failed = true;
-            DebugLog.Log($"Sprite '{sprite.Path}' is not a drawable SVG.");
+            file.Failed = true;
+            DebugLog.Log($"Sprite '{file.AssetPath}' is not a drawable SVG.");
         }
     }
 
-    /// <summary>The sprite's pixels at a size: from the cache, else parsed and rasterized (and cached).</summary>
-    private byte[]? Pixels(Sprite sprite, SpriteRaster raster, int width, int height)
-    {
-        if (raster.Failed)
-        {
-            return null;
-        }
-
-        var cached = sprite.FilePath == null ? null : _cache?.TryRead(sprite.FilePath, width + (2 * Border), height + (2 * Border));
-        if (cached != null)
-        {
-            return cached;
-        }
-
-        if (raster.Picture == null)
-        {
-            Load(sprite, raster);
-        }
-
-        var pixels = raster.Failed ? null : TryRasterize(sprite, raster, width, height);
-        if (pixels != null && sprite.FilePath != null)
-        {
-            _cache?.Write(sprite.FilePath, width + (2 * Border), height + (2 * Border), pixels);
-        }
-
-        return pixels;
-    }
-
-    private static (int Width, int Height, float Scale) RasterSize(Sprite sprite, float scale)
+    private static (int Width, int Height, float Scale) RasterSize(SpriteFile file, float scale)
     {
         // Very large pictures are capped to what a page can hold.
-        scale *= MathF.Min(1f, MaxRasterSide / MathF.Max(sprite.PixelWidth * scale, sprite.PixelHeight * scale));
-        return (Math.Max(1, (int)MathF.Ceiling(sprite.PixelWidth * scale)), Math.Max(1, (int)MathF.Ceiling(sprite.PixelHeight * scale)), scale);
+        scale *= MathF.Min(1f, MaxRasterSide / MathF.Max(file.PixelWidth * scale, file.PixelHeight * scale));
+        return (Math.Max(1, (int)MathF.Ceiling(file.PixelWidth * scale)), Math.Max(1, (int)MathF.Ceiling(file.PixelHeight * scale)), scale);
     }
 
-    private static byte[]? TryRasterize(Sprite sprite, SpriteRaster raster, int width, int height)
+    private static byte[]? TryRasterize(SpriteFile file, int width, int height)
     {
         try
         {
-            return SvgRasterizer.Rasterize(raster.Picture!, sprite.PixelWidth, sprite.PixelHeight, width, height, Border);
+            return SvgRasterizer.Rasterize(file.Picture!, file.PixelWidth, file.PixelHeight, width, height, Border);
         }
         catch (Exception ex)
         {
-            raster.Failed = true;
-            DebugLog.Log($"Sprite '{sprite.Path}' could not be rasterized: {ex.Message}");
+            file.Failed = true;
+            DebugLog.Log($"Sprite '{file.AssetPath}' could not be rasterized: {ex.Message}");
             return null;
         }
     }
 
-    private void Place(Sprite sprite, SpriteRaster raster, byte[] pixels, int width, int height, float scale)
+    private void Place(SpriteFile file, int step, byte[] pixels, int width, int height, float scale)
     {
         // The transparent border keeps neighbours out of the filtered edge.
-        if (!TryReserve(width + (2 * Border), height + (2 * Border), out var page, out var x, out var y))
+        var reservedWidth = width + (2 * Border);
+        var reservedHeight = height + (2 * Border);
+        if (!TryReserve(reservedWidth, reservedHeight, out var page, out var x, out var y))
         {
-            raster.Failed = true;
-            DebugLog.Log($"Sprite '{sprite.Path}' does not fit the atlas.");
+            DebugLog.Log($"Sprite '{file.AssetPath}' at {width}x{height} does not fit the atlas.");
+            if (!file.HasAnyRaster)
+            {
+                file.Failed = true;
+            }
+
             return;
         }
 
-        page.Upload(x, y, width + (2 * Border), height + (2 * Border), pixels);
-        raster.Page = page;
-        raster.Source = new Rectangle(x + Border, y + Border, width, height);
-        raster.Scale = scale;
-        raster.Generation = _generation;
+        page.Upload(x, y, reservedWidth, reservedHeight, pixels);
+        var raster = new SpriteRaster(file, step, page, new Rectangle(x + Border, y + Border, width, height), scale, reservedWidth, reservedHeight) { LastUsed = _frame };
+        file.Rasters[step] = raster;
+        _placed.Add(raster);
         RasterCount++;
     }
 
     private bool TryReserve(int width, int height, out AtlasPage page, out int x, out int y)
     {
-        for (var attempt = 0; attempt < 2; attempt++)
+        foreach (var candidate in _pages)
         {
-            foreach (var candidate in _pages)
+            if (candidate.TryReserve(width, height, out x, out y))
             {
-                if (candidate.TryReserve(width, height, out x, out y))
-                {
-                    page = candidate;
-                    return true;
-                }
-            }
-
-            if (_pages.Count < MaxPages)
-            {
-                page = AddPage();
-                if (page.TryReserve(width, height, out x, out y))
-                {
-                    return true;
-                }
-            }
-            else
-            {
-                // Full of regions left behind by resizes: start over; sprites re-raster when next drawn.
-                Reset();
+                page = candidate;
+                return true;
             }
         }
 
+        if (_pages.Count < MaxPages)
+        {
+            page = AddPage();
+            if (page.TryReserve(width, height, out x, out y))
+            {
+                return true;
+            }
+        }
+
+        return TryEvictFor(width, height, out page, out x, out y);
+    }
+
+    /// <summary>Gives up the room of the rasters drawn least recently (not this frame's) until the block fits.</summary>
+    private bool TryEvictFor(int width, int height, out AtlasPage page, out int x, out int y)
+    {
+        _placed.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        var evicted = 0;
+        while (evicted < _placed.Count && _placed[evicted].LastUsed < _frame)
+        {
+            var old = _placed[evicted++];
+            old.Page.Release((int)old.Source.X - Border, (int)old.Source.Y - Border, old.ReservedWidth, old.ReservedHeight);
+            old.File.Rasters[old.Step] = null;
+            EvictedCount++;
+            if (old.Page.TryReserve(width, height, out x, out y))
+            {
+                page = old.Page;
+                _placed.RemoveRange(0, evicted);
+                return true;
+            }
+        }
+
+        _placed.RemoveRange(0, evicted);
         page = _pages[0];
         x = y = 0;
         return false;
-    }
-
-    private void Reset()
-    {
-        for (var i = _pages.Count - 1; i >= 0; i--)
-        {
-            _pages[i].Unload();
-        }
-
-        _pages.Clear();
-        _generation++;
-        AddPage();
-        CreateBuiltInBlocks();
     }
 
     private AtlasPage AddPage()
@@ -326,4 +536,6 @@ public sealed class SpriteAtlas : IDisposable
         _pages[0].Upload(x, y, side, side, SvgRasterizer.Disc(DiscSide, Border));
         DiscSource = new Rectangle(x + Border, y + Border, DiscSide, DiscSide);
     }
+
+    private readonly record struct Finished(SpriteFile File, int Step, byte[]? Pixels, int Width, int Height, float Scale);
 }

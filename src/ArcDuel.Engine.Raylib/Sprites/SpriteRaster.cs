@@ -1,28 +1,39 @@
 using Raylib_cs;
-using SkiaSharp;
 
 namespace ArcDuel.Engine.Raylib.Sprites;
 
-/// <summary>What a sprite became on the GPU: a region of an atlas page at one raster scale (kept in the sprite's backend handle).</summary>
+/// <summary>A picture on the GPU at one raster step: a region of an atlas page.</summary>
 internal sealed class SpriteRaster
 {
-    /// <summary>The parsed SVG, kept so a re-raster at another scale skips parsing.</summary>
-    public SKPicture? Picture { get; set; }
+    public SpriteRaster(SpriteFile file, int step, AtlasPage page, Rectangle source, float scale, int reservedWidth, int reservedHeight)
+    {
+        File = file;
+        Step = step;
+        Page = page;
+        Source = source;
+        Scale = scale;
+        ReservedWidth = reservedWidth;
+        ReservedHeight = reservedHeight;
+    }
 
-    /// <summary>The file was missing or did not parse: the sprite draws nothing.</summary>
-    public bool Failed { get; set; }
+    public SpriteFile File { get; }
 
-    public AtlasPage? Page { get; set; }
+    /// <summary>The raster step (see <see cref="SpriteAtlas.StepOf"/>).</summary>
+    public int Step { get; }
+
+    public AtlasPage Page { get; }
 
     /// <summary>Region in texels (the sprite's box, no padding).</summary>
-    public Rectangle Source { get; set; }
+    public Rectangle Source { get; }
 
-    /// <summary>Texels per SVG unit of the current region.</summary>
-    public float Scale { get; set; }
+    /// <summary>Texels per SVG unit.</summary>
+    public float Scale { get; }
 
-    /// <summary>Waiting in the atlas's request list for this frame.</summary>
-    public bool Requested { get; set; }
+    /// <summary>The block reserved on the page (the region and its border).</summary>
+    public int ReservedWidth { get; }
 
-    /// <summary>Atlas generation the region belongs to; an older one means the atlas was rebuilt.</summary>
-    public int Generation { get; set; }
+    public int ReservedHeight { get; }
+
+    /// <summary>The atlas frame it was last drawn in (the least recently drawn give their room up first).</summary>
+    public int LastUsed { get; set; }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using SkiaSharp;
 using Svg.Skia;
@@ -143,9 +144,23 @@ internal static class SvgRasterizer
             return;
         }
 
+        // A pooled copy per pass: rasters are large, and fresh copies of them would keep the collector busy.
+        var source = ArrayPool<byte>.Shared.Rent(rgba.Length);
+        try
+        {
+            BleedPasses(rgba, source, width, height);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(source);
+        }
+    }
+
+    private static void BleedPasses(byte[] rgba, byte[] source, int width, int height)
+    {
         for (var pass = 0; pass < 2; pass++)
         {
-            var source = (byte[])rgba.Clone();
+            Buffer.BlockCopy(rgba, 0, source, 0, rgba.Length);
             for (var y = 0; y < height; y++)
             {
                 for (var x = 0; x < width; x++)

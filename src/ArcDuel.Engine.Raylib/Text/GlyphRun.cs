@@ -1,6 +1,6 @@
 namespace ArcDuel.Engine.Raylib.Text;
 
-/// <summary>A laid-out text (lines broken and aligned in its box): one quad per visible glyph, relative to the box's corner.</summary>
+/// <summary>A laid-out text (lines broken and aligned in its box): one quad per visible glyph, relative to the box's corner, in units of the text's size.</summary>
 internal sealed class GlyphRun
 {
     public GlyphQuad[] Quads = new GlyphQuad[32];
@@ -8,8 +8,6 @@ internal sealed class GlyphRun
     public int Count;
 
     public RasterFont Font = null!;
-
-    public float Size;
 
     /// <summary>The text drawer's frame count when the run was last drawn (unused runs are dropped).</summary>
     public int LastUsed;

@@ -4,17 +4,20 @@ namespace ArcDuel.Engine.Raylib.Text;
 
 /// <summary>
 /// Lays text out in window pixels: lines broken at newlines and (optionally) at spaces to fit a width, aligned in a
-/// box. A layout is kept as a run of glyph quads and reused while the text and its box size stay the same (labels,
-/// and their shadow and outline passes, mostly do), so a frame only places the quads; runs not drawn for a while are
-/// dropped and their storage reused.
+/// box. A layout is kept as a run of glyph quads in units of the text's size and reused while the text, the font and
+/// the box's size in those units stay the same (labels, their shadow and outline passes, and a label growing or
+/// shrinking with its box all do), so a frame only places the quads; runs not drawn for a while are dropped and their
+/// storage reused.
 /// </summary>
 public sealed partial class TextDrawer
 {
     public const float LineSpacing = 1.15f;
 
     private const int KeepFrames = 120;
+
+    // Box sizes are kept to a 1/256 of the text's size.
+    private const float EmSteps = 256f;
     private const int MaxRuns = 1024;
-    private const int QuadsPerBatchCheck = 256;
 
     private readonly FontSet _fonts;
     private readonly List<(int Start, int End, float Width)> _lines = new(16);
@@ -46,14 +49,42 @@ public sealed partial class TextDrawer
     /// <summary>Draws text in a box (x, y, width, height, y down), wrapping at spaces to fit the width when <paramref name="wrap"/> is set.</summary>
     public void Draw(string text, float x, float y, float width, float height, float size, TextAlign horizontal, TextAlign vertical, Raylib_cs.Color color, bool wrap, float lineSpacing = LineSpacing)
     {
-        if (string.IsNullOrEmpty(text) || size < 1f || color.A == 0)
+        if (color.A != 0 && Layout(text, width, height, size, horizontal, vertical, wrap, lineSpacing) is { } run)
         {
-            return;
+            Draw(run, x, y, size, color);
+        }
+    }
+
+    /// <summary>The layout of a text in a box of a size, for drawing it once or more (shadow, outline, face); null when nothing shows.</summary>
+    internal GlyphRun? Layout(string text, float width, float height, float size, TextAlign horizontal, TextAlign vertical, bool wrap, float lineSpacing = LineSpacing)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f)
+        {
+            return null;
         }
 
-        var run = RunFor(new RunKey(text, size, width, height, horizontal, vertical, wrap, lineSpacing));
+        var run = RunFor(new RunKey(text, _fonts.Pick(size), InEm(width, size), InEm(height, size), horizontal, vertical, wrap, lineSpacing));
         run.LastUsed = _frame;
-        Emit(run, x, y, color);
+        return run;
+    }
+
+    /// <summary>A layout's quads with the box's corner at (x, y), straight into the quad batch with one texture and colour.</summary>
+    internal static void Draw(GlyphRun run, float x, float y, float size, Raylib_cs.Color color)
+    {
+        var quads = run.Quads;
+        var recording = Rendering.DrawRecording.Current;
+        var texture = run.Font.TextureId;
+        var packed = Rendering.QuadBatch.Pack(color);
+        for (var i = 0; i < run.Count; i++)
+        {
+            ref readonly var q = ref quads[i];
+            var penX = MathF.Round(x + (q.PenX * size));
+            var penY = MathF.Round(y + (q.PenY * size));
+            recording?.Glyphs.Add(new(run.Font.Font, q.Codepoint, new Vec2(penX, penY), size, color));
+            var left = penX + (q.OffsetX * size);
+            var top = penY + (q.OffsetY * size);
+            Rendering.QuadBatch.Glyph(texture, left, top, left + (q.Width * size), top + (q.Height * size), q.U0, q.V0, q.U1, q.V1, packed);
+        }
     }
 
     /// <summary>Ends a frame of drawing: layouts unused for a while are dropped.</summary>
@@ -96,14 +127,9 @@ public sealed partial class TextDrawer
 
     private GlyphRun RunFor(in RunKey key)
     {
+        // The key holds the font: a change of language that changes it finds another layout.
         if (_runs.TryGetValue(key, out var run))
         {
-            // A change of language can change the font: lay the text out again with the new one.
-            if (run.Font != _fonts.Pick(key.Size))
-            {
-                Layout(key, run);
-            }
-
             return run;
         }
 
@@ -124,18 +150,15 @@ public sealed partial class TextDrawer
         return run;
     }
 
-    /// <summary>Breaks and aligns the text in its box with the box's corner at (0, 0).</summary>
+    /// <summary>Breaks and aligns the text in its box with the box's corner at (0, 0), in units of the text's size.</summary>
     private void Layout(in RunKey key, GlyphRun run)
     {
-        var (text, size, width, height, horizontal, vertical, wrap, lineSpacing) = key;
-        var font = _fonts.Pick(size);
+        var (text, font, width, height, horizontal, vertical, wrap, lineSpacing) = key;
         run.Count = 0;
         run.Font = font;
-        run.Size = size;
-        BreakLines(font, text, size, wrap ? width : float.PositiveInfinity);
-        var scale = size / font.BaseSize;
-        var lineHeight = size * lineSpacing;
-        var blockHeight = (lineHeight * (_lines.Count - 1)) + size;
+        BreakLines(font, text, 1f, wrap ? width : float.PositiveInfinity);
+        var scale = 1f / font.BaseSize;
+        var blockHeight = (lineSpacing * (_lines.Count - 1)) + 1f;
         var top = vertical switch
         {
             TextAlign.Start => 0f,
@@ -152,7 +175,7 @@ public sealed partial class TextDrawer
                 TextAlign.End => width - lineWidth,
                 _ => (width - lineWidth) * 0.5f,
             };
-            var penY = top + (line * lineHeight);
+            var penY = top + (line * lineSpacing);
             for (var i = start; i < end; i++)
             {
                 var codepoint = CodepointAt(text, ref i);
@@ -163,47 +186,14 @@ public sealed partial class TextDrawer
                     run.Add(new GlyphQuad(penX, penY, box.OffsetX * scale, box.OffsetY * scale, box.Width * scale, box.Height * scale, box.U0, box.V0, box.U1, box.V1, font.CodepointOf(glyph)));
                 }
 
-                penX += font.Advance(codepoint, size);
+                penX += font.Advance(codepoint, 1f);
             }
         }
     }
 
-    /// <summary>The run's quads at the box corner (x, y), straight into the library's batch with one texture and colour.</summary>
-    private static void Emit(GlyphRun run, float x, float y, Raylib_cs.Color color)
-    {
-        var quads = run.Quads;
-        var recording = Rendering.DrawRecording.Current;
-        for (var first = 0; first < run.Count; first += QuadsPerBatchCheck)
-        {
-            var last = Math.Min(run.Count, first + QuadsPerBatchCheck);
-            Rlgl.CheckRenderBatchLimit(4 * (last - first));
-            Rlgl.SetTexture(run.Font.TextureId);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.Normal3f(0f, 0f, 1f);
-            for (var i = first; i < last; i++)
-            {
-                ref readonly var q = ref quads[i];
-                var penX = MathF.Round(x + q.PenX);
-                var penY = MathF.Round(y + q.PenY);
-                recording?.Glyphs.Add(new(run.Font.Font, q.Codepoint, new Vec2(penX, penY), run.Size, color));
-                var left = penX + q.OffsetX;
-                var top = penY + q.OffsetY;
-                var right = left + q.Width;
-                var bottom = top + q.Height;
-                Rlgl.TexCoord2f(q.U0, q.V0);
-                Rlgl.Vertex2f(left, top);
-                Rlgl.TexCoord2f(q.U0, q.V1);
-                Rlgl.Vertex2f(left, bottom);
-                Rlgl.TexCoord2f(q.U1, q.V1);
-                Rlgl.Vertex2f(right, bottom);
-                Rlgl.TexCoord2f(q.U1, q.V0);
-                Rlgl.Vertex2f(right, top);
-            }
-
-            Rlgl.End();
-        }
-    }
+    /// <summary>A length in units of the text's size, rounded so that float noise in a scaled box still finds the same layout.</summary>
+    private static float InEm(float length, float size) =>
+        float.IsFinite(length) ? MathF.Round(length / size * EmSteps) / EmSteps : length;
 
     private void BreakLines(RasterFont font, string text, float size, float maxWidth)
     {
@@ -280,5 +270,5 @@ public sealed partial class TextDrawer
         return c;
     }
 
-    private readonly record struct RunKey(string Text, float Size, float Width, float Height, TextAlign Horizontal, TextAlign Vertical, bool Wrap, float LineSpacing);
+    private readonly record struct RunKey(string Text, RasterFont Font, float Width, float Height, TextAlign Horizontal, TextAlign Vertical, bool Wrap, float LineSpacing);
 }

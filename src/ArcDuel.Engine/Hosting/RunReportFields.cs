@@ -27,6 +27,12 @@ public sealed class RunReportFields
     /// <summary>A field that is an object of counts by name, written in the order given.</summary>
     public void Add(string name, IReadOnlyList<KeyValuePair<string, long>> counts) => AddValue(name, counts);
 
+    /// <summary>A list of numbers, written as a JSON array.</summary>
+    public void Add(string name, IReadOnlyList<double> values) => AddValue(name, values.ToArray());
+
+    /// <summary>A list of whole numbers (counts), written as a JSON array.</summary>
+    public void Add(string name, IReadOnlyList<long> values) => AddValue(name, values.ToArray());
+
     public bool Contains(string name) => IndexOf(name) >= 0;
 
     /// <summary>The value of a field as the report writes it (invariant culture; a list's texts joined by commas), or null.</summary>
@@ -38,13 +44,14 @@ public sealed class RunReportFields
             return null;
         }
 
-        var value = _fields[i].Value;
-        if (value is IReadOnlyList<KeyValuePair<string, long>> counts)
+        return _fields[i].Value switch
         {
-            return string.Join(",", counts.Select(c => c.Key + ":" + c.Value.ToString(CultureInfo.InvariantCulture)));
-        }
-
-        return value is string[] list ? string.Join(',', list) : Convert.ToString(value, CultureInfo.InvariantCulture);
+            IReadOnlyList<KeyValuePair<string, long>> counts => string.Join(",", counts.Select(c => c.Key + ":" + c.Value.ToString(CultureInfo.InvariantCulture))),
+            string[] texts => string.Join(',', texts),
+            double[] list => string.Join(",", list.Select(v => v.ToString(CultureInfo.InvariantCulture))),
+            long[] wholes => string.Join(",", wholes),
+            var value => Convert.ToString(value, CultureInfo.InvariantCulture),
+        };
     }
 
     public void WriteTo(Stream stream)
@@ -78,6 +85,24 @@ public sealed class RunReportFields
                     }
 
                     json.WriteEndObject();
+                    break;
+                case double[] list:
+                    json.WriteStartArray(name);
+                    foreach (var item in list)
+                    {
+                        json.WriteNumberValue(item);
+                    }
+
+                    json.WriteEndArray();
+                    break;
+                case long[] counts:
+                    json.WriteStartArray(name);
+                    foreach (var item in counts)
+                    {
+                        json.WriteNumberValue(item);
+                    }
+
+                    json.WriteEndArray();
                     break;
                 default:
                     json.WriteString(name, (string)value);

@@ -16,6 +16,9 @@ public sealed class InputFrame
     /// <summary>Pointer position in screen pixels (bottom-left origin), for hover states.</summary>
     public Vec2 PointerPosition { get; set; }
 
+    /// <summary>False while the window has lost the keyboard and mouse: every finger is lifted without a release.</summary>
+    public bool Focused { get; set; } = true;
+
     /// <summary>Characters typed this frame, in order (for text fields).</summary>
     public ReadOnlySpan<char> Typed => _typed.AsSpan(0, _typedCount);
 

@@ -22,4 +22,12 @@ public enum Key
     M,
     LeftShift,
     RightShift,
+
+    /// <summary>Any gamepad's Start (menu) button.</summary>
+    GamepadStart,
+
+    W,
+    A,
+    S,
+    D,
 }

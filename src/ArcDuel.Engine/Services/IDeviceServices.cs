@@ -27,6 +27,15 @@ public interface IDeviceServices
     /// <summary>Opens an http or https link in the browser; anything else is refused.</summary>
     bool OpenLink(string url);
 
+    /// <summary>Shows an existing local folder in the system's file manager; false when it could not.</summary>
+    bool OpenFolder(string path);
+
+    /// <summary>Puts a text on the system clipboard; false when there is no clipboard.</summary>
+    bool SetClipboardText(string text);
+
+    /// <summary>True while the player points with a mouse rather than a touch screen.</summary>
+    bool PointerIsMouse { get; }
+
     /// <summary>Writes the next drawn frame to a PNG file; the callback gets the path, or null on failure.</summary>
     void CaptureScreen(string pngPath, Action<string?>? done = null);
 

@@ -11,19 +11,30 @@ namespace ArcDuel.Engine.UI;
 /// raycast target (see <see cref="UIDrawList"/>). Only finger 0 (the mouse) presses controls unless
 /// <see cref="multiTouch"/>; every finger is tracked for <see cref="IsPointerOverUI(int)"/>. The game's own touch
 /// handling still sees all touches. The keyboard part (focus, Enter, Space, Esc) is in EventSystem.Focus.cs.
+/// Hits are tested on the UI as it was last drawn when a renderer shares its draw list (<see cref="ShareDrawnList"/>),
+/// so a window builds the list once per frame; without one, the list is built at the start of a frame, and only on
+/// frames with a touch, a scroll or a pointer move (or a query).
 /// </summary>
 public sealed partial class EventSystem : IFrameSystem
 {
     private const int MaxPointers = 10;
 
-    private readonly UIDrawList _hits = new();
+    private readonly UIDrawList _own = new();
     private readonly SwapList<Selectable> _selectables = new(static s => ref s.EventSystemSlot);
     private readonly PointerState[] _pointers = new PointerState[MaxPointers];
     private readonly EngineRuntime _runtime;
     private Selectable? _hovered;
     private int _collectedFrame = -1;
+    private UIDrawList _hits;
+    private UIDrawList? _drawn;
+    private int _drawnFrame = -1;
+    private Vec2 _lastPointer = new(float.NaN, float.NaN);
 
-    public EventSystem(EngineRuntime runtime) => _runtime = runtime;
+    public EventSystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _hits = _own;
+    }
 
     /// <summary>The event system of the current runtime, or null when no UI has been made.</summary>
     public static EventSystem? current => EngineRuntime.Current.GetSystem<EventSystem>();
@@ -64,13 +75,36 @@ public sealed partial class EventSystem : IFrameSystem
         return _hits.Raycast(screenPosition);
     }
 
+    /// <summary>
+    /// A renderer's list of what it has just drawn, collected from the same canvases: the next frame's hits are tested
+    /// on it instead of building another.
+    /// </summary>
+    public void ShareDrawnList(UIDrawList drawn)
+    {
+        _drawn = drawn;
+        _drawnFrame = _runtime.Time.FrameCount;
+    }
+
     void IFrameSystem.AfterInput()
     {
         var frame = _runtime.InputFrame;
-        _collectedFrame = -1;
-        EnsureCollected();
         ReleaseEndedPointers();
+        var touches = frame.Touches;
+        var pointerMoved = frame.PointerPosition != _lastPointer;
+        _lastPointer = frame.PointerPosition;
 
+        // A still pointer over a list that is not rebuilt hovers over the same control as before.
+        if (touches.Count > 0 || frame.Scroll != 0f || pointerMoved || HasFreshDrawnList())
+        {
+            RoutePointer(frame);
+        }
+
+        UpdateKeyboard(frame);
+    }
+
+    private void RoutePointer(InputFrame frame)
+    {
+        EnsureCollected();
         var touches = frame.Touches;
         for (var i = 0; i < touches.Count; i++)
         {
@@ -83,8 +117,6 @@ public sealed partial class EventSystem : IFrameSystem
             var list = FindUp<ScrollRect>(_hits.Raycast(frame.PointerPosition));
             list?.Scroll(frame.Scroll);
         }
-
-        UpdateKeyboard(frame);
     }
 
     void IFrameSystem.BeforeDraw()
@@ -133,15 +165,27 @@ public sealed partial class EventSystem : IFrameSystem
 
     private static bool IsLive(Behaviour? b) => b != null && !b.IsDestroyed && b.isActiveAndEnabled;
 
+    /// <summary>A renderer drew the UI in the last frame (or in this one).</summary>
+    private bool HasFreshDrawnList() => _drawn != null && _drawnFrame >= _runtime.Time.FrameCount - 1;
+
     private void EnsureCollected()
     {
         var frame = _runtime.Time.FrameCount;
-        if (_collectedFrame == frame)
+        if (_collectedFrame == frame && (_hits != _own || !HasFreshDrawnList()))
         {
             return;
         }
 
-        _hits.Collect(RenderRegistry.Of(_runtime));
+        if (HasFreshDrawnList())
+        {
+            _hits = _drawn!;
+        }
+        else
+        {
+            _own.Collect(RenderRegistry.Of(_runtime));
+            _hits = _own;
+        }
+
         _collectedFrame = frame;
     }
 

@@ -6,6 +6,7 @@ using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.Scenes;
+using ArcDuel.Game.Training;
 
 namespace ArcDuel.Game.Autoplay;
 
@@ -32,6 +33,8 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     private bool _gameOverCounted;
     private int _gamesStarted;
     private int _gamesFinished;
+    private int _tutorialsCompleted;
+    private TutorialManager? _lessonCounted;
     private int _level;
     private int _wave;
     private string _background = "";
@@ -43,6 +46,9 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     private long _measuredPhysicsBytes;
     private int _measuredFrames;
     private int _bodiesAtQuit = -1;
+
+    private MatchTotals _match;
+    private TrainingTotals _training;
 
     /// <summary>Managed bytes per measured frame, physics step included.</summary>
     public double TotalBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredBytes / _measuredFrames;
@@ -90,8 +96,17 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     /// <summary>Game scenes started so far.</summary>
     public int Games => _gamesStarted;
 
-    /// <summary>Games that reached their end: the single-player game-over dialog, or a two-player match won.</summary>
+    /// <summary>Games that reached their end: the single-player game-over dialog, a two-player match won, or a training's clock run out.</summary>
     public int GamesFinished => _gamesFinished;
+
+    /// <summary>Lessons left with Yes, which marks the tutorial done.</summary>
+    public int TutorialsCompleted => _tutorialsCompleted;
+
+    /// <summary>What the two-player matches of the run came to.</summary>
+    public MatchTotals Matches => _match;
+
+    /// <summary>What the trainings of the run came to.</summary>
+    public TrainingTotals Trainings => _training;
 
     /// <param name="pilot">The bot whose idle frames are reported; null when nobody plays unattended.</param>
     public void Configure(EngineRuntime runtime, PhysicsAllocationMeter meter, AutoplayPilot? pilot, int plannedFrames)
@@ -124,6 +139,15 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         fields.Add("background", _background);
         fields.Add("games", _gamesStarted);
         fields.Add("gamesFinished", _gamesFinished);
+        if (GameController.gameMode == GameMode.TwoPlayer)
+        {
+            _match.AddFields(fields);
+        }
+        else if (GameController.gameMode == GameMode.Training)
+        {
+            _training.AddFields(fields);
+        }
+
         if (_pilot != null)
         {
             fields.Add("idleFrames", _pilot.IdleFrames);
@@ -139,6 +163,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     public void AddFields(RunReportFields fields)
     {
         AddPlayFields(fields);
+        fields.Add("tutorialsCompleted", _tutorialsCompleted);
         fields.Add("wallSeconds", Math.Round(_wall.Elapsed.TotalSeconds, 3));
         fields.Add("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
         fields.Add("physicsLibraryBytesPerFrame", Math.Round(PhysicsLibraryBytesPerFrame, 1));
@@ -172,6 +197,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
             {
                 _finished.Add(in _current);
                 _current = default;
+                _training.BankCurrent();
                 _quietUntilFrame = frame + SETTLE_FRAMES;
             }
 
@@ -195,6 +221,13 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
 
     void IFrameSystem.BeforeDraw()
     {
+        // Yes loads the menu behind the loading screen, so the lesson is still there to be seen confirmed.
+        if (TutorialManager.HasInstance && TutorialManager.instance != _lessonCounted && TutorialManager.instance.ExitDialog is { IsConfirmed: true })
+        {
+            _lessonCounted = TutorialManager.instance;
+            _tutorialsCompleted++;
+        }
+
         if (!GameController.HasInstance || GameController.instance != _game)
         {
             return;
@@ -209,10 +242,23 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
 
         if (GameController.gameMode == GameMode.TwoPlayer)
         {
-            if (!_gameOverCounted && HUD1vs1.HasInstance)
+            if (HUD1vs1.HasInstance)
             {
                 var match = HUD1vs1.instance;
-                CountGameOver(Math.Max(match.ScoreLeft, match.ScoreRight) >= match.ScoreToWin);
+                _match.Follow(match, decidedNow: !_gameOverCounted && match.IsMatchOver);
+                CountGameOver(!_gameOverCounted && match.IsMatchOver);
+            }
+
+            return;
+        }
+
+        if (GameController.gameMode == GameMode.Training)
+        {
+            if (HUDTraning.HasInstance)
+            {
+                var hud = HUDTraning.instance;
+                _training.Follow(hud, endedNow: !_gameOverCounted && hud.IsOver);
+                CountGameOver(!_gameOverCounted && hud.IsOver);
             }
 
             return;

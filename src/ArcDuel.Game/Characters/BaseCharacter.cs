@@ -118,6 +118,12 @@ public abstract partial class BaseCharacter : Script
             return;
         }
 
+        // Nobody fights a trainee: his own arrow striking him (released as he walks to a new stand) must not end the training.
+        if (!IsEnemy && GameController.gameMode == GameMode.Training)
+        {
+            return;
+        }
+
         if (IsEnemy)
         {
             PlayingData.instance.Hit++;

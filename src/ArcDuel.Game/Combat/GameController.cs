@@ -126,7 +126,10 @@ public class GameController : MonoSingleton<GameController>
                 break;
 
             case GameMode.Training:
-                myCharacter = CharacterFactory.instance.CreateCharacter("MainCharacter", GetRandomLeft(false));
+                // A right-hand player trains from the right, so the target's far half (left of the middle) is far.
+                myCharacter = IsPlayWithRightHand
+                    ? CharacterFactory.instance.CreateCharacter("MainCharacterRight", GetRandomRight(false))
+                    : CharacterFactory.instance.CreateCharacter("MainCharacter", GetRandomLeft(false));
                 myCharacter?.Appear();
                 break;
 
@@ -196,7 +199,8 @@ public class GameController : MonoSingleton<GameController>
     {
         if (myCharacter != null)
         {
-            myCharacter.StandPosition = GetRandomLeft(false);
+            var rightSide = gameMode == GameMode.Training && IsPlayWithRightHand;
+            myCharacter.StandPosition = rightSide ? GetRandomRight(false) : GetRandomLeft(false);
         }
     }
 

@@ -17,7 +17,24 @@ public static class TextKeys
     public const string TUTORIAL_AIM_HEAD = "tutorial_aim_head";
     public const string TUTORIAL_EXCELLENT = "tutorial_excellent";
 
+    // The first two steps read differently for a mouse; the later ones fit every pointer.
+    public const string TUTORIAL_TAP_HOLD_MOUSE = "tutorial_tap_hold_mouse";
+    public const string TUTORIAL_DRAG_LEFT_MOUSE = "tutorial_drag_left_mouse";
+    public const string TUTORIAL_CONFIRM_DONE = "tutorial_confirm_done";
+    public const string TUTORIAL_CONFIRM_LEAVE = "tutorial_confirm_leave";
+
+    public const string SHARE_CHALLENGE = "share_challenge";
+    public const string SHARE_CHALLENGE_NO_LINK = "share_challenge_no_link";
+    public const string SHARE_SAVED = "share_saved";
+    public const string SHARE_COPIED = "share_copied";
+    public const string SHARE_FAILED = "share_failed";
+
     public const string LOADING = "loading";
+
+    public const string TRAINING_TENDENCY_HIGH = "training_tendency_high";
+    public const string TRAINING_TENDENCY_LOW = "training_tendency_low";
+    public const string TRAINING_TENDENCY_CENTRE = "training_tendency_centre";
+    public const string TRAINING_NO_HITS = "training_no_hits";
 
     public const string NOTICE_WAVE_MISSING = "notice_wave_missing";
     public const string NOTICE_WAVE_UNREADABLE = "notice_wave_unreadable";
@@ -58,7 +75,21 @@ public static class TextKeys
         yield return TUTORIAL_HIT_ENEMY;
         yield return TUTORIAL_AIM_HEAD;
         yield return TUTORIAL_EXCELLENT;
+        yield return TUTORIAL_TAP_HOLD_MOUSE;
+        yield return TUTORIAL_DRAG_LEFT_MOUSE;
+        yield return TUTORIAL_CONFIRM_DONE;
+        yield return TUTORIAL_CONFIRM_LEAVE;
+        yield return SHARE_CHALLENGE;
+        yield return SHARE_CHALLENGE_NO_LINK;
+        yield return SHARE_SAVED;
+        yield return SHARE_COPIED;
+        yield return SHARE_FAILED;
         yield return LOADING;
+        yield return TRAINING_TENDENCY_HIGH;
+        yield return TRAINING_TENDENCY_LOW;
+        yield return TRAINING_TENDENCY_CENTRE;
+        yield return TRAINING_NO_HITS;
+
         foreach (var key in Scenes.CharacterDialogBuilder.TextKeys())
         {
             yield return key;

@@ -35,8 +35,11 @@ public class GameOverDialog : BaseDialog
     public Button? MenuButton;
     public Button? ReplayButton;
 
-    /// <summary>Sharing has no desktop counterpart yet, so the scene leaves this empty.</summary>
+    /// <summary>Sharing; its action is bound by the scene.</summary>
     public Button? ShareButton;
+
+    /// <summary>One more button on the window, disabled for the whole life of the dialog, with no action.</summary>
+    public Button? ExtraButton;
 
     private int _fromKill;
     private int _fromHeadshot;
@@ -75,6 +78,11 @@ public class GameOverDialog : BaseDialog
 
     protected override void OnEnable()
     {
+        if (ExtraButton != null)
+        {
+            ExtraButton.interactable = false;
+        }
+
         SetButtonsInteractable(false);
         SetText(KillText, "0");
         SetText(HeadshotText, "0");

@@ -1,4 +1,5 @@
 using ArcDuel.Engine;
+using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Engine.UI;
 using ArcDuel.Game.Combat;
@@ -6,7 +7,10 @@ using ArcDuel.Game.Frame;
 
 namespace ArcDuel.Game.Hud;
 
-/// <summary>The game scene's holder of references: switches on the HUD of the game mode and owns the pause button.</summary>
+/// <summary>
+/// The game scene's holder of references: switches on the HUD of the game mode and owns the pause button. Esc and a
+/// gamepad's Start pause play too, unless a dialog is up (Esc then goes to that dialog).
+/// </summary>
 public class GameSceneManager : MonoSingleton<GameSceneManager>
 {
     /// <summary>The HUD canvas; world points are converted to positions on it.</summary>
@@ -15,16 +19,19 @@ public class GameSceneManager : MonoSingleton<GameSceneManager>
     /// <summary>The scene camera used for those conversions.</summary>
     public Camera? MainCamera;
 
-    public GameObject? pauseDialog;
+    public PauseDialog? pauseDialog;
     public HUDCombat? HudCombat;
     public HUD1vs1? Hud1Vs1;
     public GameObject? HudTraning;
     public GameObject? TrainingModeDialog;
 
+    /// <summary>The pause button of play; the lesson has its own exit button instead.</summary>
+    public GameObject? PauseButton;
+
     public void OnPauseButton()
     {
         GameController.instance.IsPause = true;
-        pauseDialog?.SetActive(true);
+        pauseDialog?.Show();
     }
 
     public void CaptureAndShareSns()
@@ -33,15 +40,13 @@ public class GameSceneManager : MonoSingleton<GameSceneManager>
 
     protected override void OnEnable()
     {
-        if (GameController.gameMode == GameMode.Tutorial)
-        {
-            return;
-        }
-
         TrainingModeDialog?.SetActive(false);
         HudCombat?.gameObject.SetActive(false);
         Hud1Vs1?.gameObject.SetActive(false);
         HudTraning?.SetActive(false);
+
+        // The lesson's screen holds its guide and nothing else of play.
+        PauseButton?.SetActive(GameController.gameMode != GameMode.Tutorial);
         switch (GameController.gameMode)
         {
             case GameMode.SinglePlayer:
@@ -54,6 +59,39 @@ public class GameSceneManager : MonoSingleton<GameSceneManager>
                 HudTraning?.SetActive(true);
                 TrainingModeDialog?.SetActive(true);
                 break;
+        }
+    }
+
+    protected override void Update()
+    {
+        var start = Input.GetKeyDown(Key.GamepadStart);
+        if ((!start && !Input.GetKeyDown(Key.Escape)) || GameController.gameMode == GameMode.Tutorial)
+        {
+            return;
+        }
+
+        if (pauseDialog != null && pauseDialog.IsShow)
+        {
+            // Esc reaches the dialog through its focus scope; Start resumes as well.
+            if (start)
+            {
+                pauseDialog.OnResumeButton();
+            }
+
+            return;
+        }
+
+        var events = EventSystem.current;
+        var dialogUp = events != null && (events.cancelHandled || events.topScope is { isActiveAndEnabled: true });
+        if (dialogUp || !GameController.HasInstance)
+        {
+            return;
+        }
+
+        var controller = GameController.instance;
+        if (!controller.IsPause && !controller.IsGameOver)
+        {
+            OnPauseButton();
         }
     }
 }

@@ -71,6 +71,9 @@ public static class CharacterRoster
     /// <summary>Height of the torso centre above the soles (before scaling); the platform lies just below.</summary>
     public const float SOLE_BELOW_ROOT = 0.755f;
 
+    /// <summary>The art the right-hand player of a two-player match wears, so the two players tell their archers apart.</summary>
+    public const string TWO_PLAYER_RIGHT_ART = "RomanArcher";
+
     /// <summary>The speed of the poison ball template: the worm's scan must fly its balls as they fly.</summary>
     public const float WORM_SPIT_SPEED = 6f;
 
@@ -143,7 +146,13 @@ public static class CharacterRoster
         var templates = new BaseCharacter[Entries.Length];
         for (var i = 0; i < Entries.Length; i++)
         {
-            templates[i] = BuildTemplate(parent, Entries[i]);
+            var entry = Entries[i];
+            if (GameController.gameMode == GameMode.TwoPlayer && entry.Name == "MainCharacterRight")
+            {
+                entry = entry with { Art = TWO_PLAYER_RIGHT_ART };
+            }
+
+            templates[i] = BuildTemplate(parent, entry);
         }
 
         return templates;

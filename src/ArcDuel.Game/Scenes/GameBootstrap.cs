@@ -1,5 +1,6 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Hosting;
+using ArcDuel.Engine.Input;
 using ArcDuel.Engine.Storage;
 using ArcDuel.Game.Autoplay;
 using ArcDuel.Game.Combat;
@@ -19,6 +20,9 @@ public static class GameBootstrap
     public static string? Configure(EngineRuntime runtime, LaunchOptions options)
     {
         EngineRuntime.Current = runtime;
+
+        // A shared keyboard drags two fingers; a headless run gets them here (the desktop host made them already).
+        KeyboardFingers.Of(runtime);
         Services.Leaderboards.LeaderboardPlugins.ServerUrlOverride = options.LeaderboardUrl;
         RegisterScenes(runtime);
         var mode = GameSession.ModeOf(options.Mode);
@@ -49,7 +53,7 @@ public static class GameBootstrap
 
         // Started straight in a mode, the loader is still there for the changes of scene that follow.
         StartupSceneBuilder.BuildLoader(loadFirstScene: false);
-        return GameSceneBuilder.SCENE_NAME;
+        return mode == GameMode.Tutorial ? TutorialSceneBuilder.SCENE_NAME : GameSceneBuilder.SCENE_NAME;
     }
 
     /// <summary>The start-up scene, the menu, the game and the lesson.</summary>
@@ -59,7 +63,6 @@ public static class GameBootstrap
         runtime.Scenes.Register(HomeSceneBuilder.SCENE_NAME, static () => HomeSceneBuilder.Build());
         runtime.Scenes.Register(GameSceneBuilder.SCENE_NAME, static () => GameSceneBuilder.Build());
 
-        // The lesson plays in the game scene's field, set up for the tutorial mode the loader selects.
-        runtime.Scenes.Register(Scene.tutorial.ToString(), static () => GameSceneBuilder.Build());
+        runtime.Scenes.Register(TutorialSceneBuilder.SCENE_NAME, static () => TutorialSceneBuilder.Build());
     }
 }

@@ -83,6 +83,7 @@ public static class GameSceneBuilder
         controller.MY_CHARACTER_MAX_BOTTOM_POS = BOTTOM_STAND;
         var training = SceneParts.Inactive("TrainingManager");
         controller.TrainingManager = training.AddComponent<TrainingManager>();
+        controller.TrainingManager.Target = TrainingTargetParts.Build();
 
         // Managers come alive in dependency order: pools and HUD before the controller places anyone.
         audioHolder.SetActive(true);

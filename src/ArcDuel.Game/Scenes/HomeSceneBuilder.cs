@@ -87,6 +87,8 @@ public static class HomeSceneBuilder
             menu.rateDialog = HomeDialogBuilder.BuildRateDialog(canvas);
         }
 
+        AboutLinksBuilder.Attach(menu);
+
         LeaderboardParts.Build(canvas);
         menu.MsgDialog = DialogParts.BuildMsgDialog(canvas);
         if (home.GetComponentInChildren<DailyGiftButton>(includeInactive: true) is { } gift)

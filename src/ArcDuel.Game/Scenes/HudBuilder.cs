@@ -6,7 +6,6 @@ using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.Menu;
-using ArcDuel.Game.Training;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -33,7 +32,8 @@ public static class HudBuilder
         SceneParts.Stretch("LanguageManager", root).gameObject.AddComponent<LanguageManager>();
 
         var combat = BuildCombatHud(root);
-        var versus = BuildTwoPlayerHud(root);
+        var versus = TwoPlayerHudParts.BuildHud(root);
+        var training = TrainingHudParts.BuildHud(root);
 
         // Health bars, coins and praise words sit on a layer that fills the canvas, centred like it, so the
         // canvas positions worked out from world points land where they should.
@@ -57,19 +57,32 @@ public static class HudBuilder
 
         if (GameController.gameMode == GameMode.Tutorial)
         {
-            BuildTutorial(root);
+            TutorialSceneBuilder.BuildLesson(root);
         }
 
-        // Last in the HUD, so they draw over everything else when they come up; notices over the game over.
-        combat.GameOverDialog = BuildGameOverDialog(root);
-        DialogParts.BuildMsgDialog(root);
+        // The keyboard's and gamepads' fingers show over the field and the HUD, under the dialogs.
+        FingerMarkerParts.Build(root);
 
         var managerObject = SceneParts.Inactive("GameSceneManager", root);
         var manager = managerObject.AddComponent<GameSceneManager>();
+        PauseBuilder.BuildPauseButton(root, manager);
+
+        // Last in the HUD, so they draw over everything else when they come up; notices over the game over.
+        manager.pauseDialog = PauseBuilder.BuildPauseDialog(root);
+        combat.GameOverDialog = BuildGameOverDialog(root);
+        versus.TwoPlayerGameOverDialog = TwoPlayerHudParts.BuildDialog(root);
+        training.TrainingGameOverDialog = TrainingHudParts.BuildResultsDialog(root);
+        var trainingMode = TrainingHudParts.BuildModeDialog(root);
+        var sharing = SharingBuilder.Build(root);
+        combat.GameOverDialog.ShareButton?.onClick.AddListener(sharing.shareScreenshot);
+        DialogParts.BuildMsgDialog(root);
+
         manager.Canvas = canvas;
         manager.MainCamera = camera;
         manager.HudCombat = combat;
         manager.Hud1Vs1 = versus;
+        manager.HudTraning = training.gameObject;
+        manager.TrainingModeDialog = trainingMode.gameObject;
         return new HudParts(root.gameObject, manager);
     }
 
@@ -100,21 +113,25 @@ public static class HudBuilder
     {
         var rect = DialogParts.Root("GameOverDialog", root, out var scope);
         var dialog = rect.gameObject.AddComponent<GameOverDialog>();
-        var window = DialogParts.Window(rect, new Vec2(960f, 720f), DialogParts.PANEL, out var panel);
+        var window = DialogParts.Window(rect, new Vec2(960f, 840f), DialogParts.PANEL, out var panel);
         dialog.panel = panel;
         dialog.rect = window;
 
-        DialogParts.Title(window, "gameover_title", 248f, 800f, 84);
+        DialogParts.Title(window, "gameover_title", 292f, 800f, 84);
 
-        dialog.KillText = BuildResultRow(window, "Kills", "gameover_kills", 140f);
-        dialog.HeadshotText = BuildResultRow(window, "Headshots", "gameover_headshots", 60f);
-        dialog.AccuracyText = BuildResultRow(window, "Accuracy", "gameover_accuracy", -20f);
-        dialog.CoinText = BuildResultRow(window, "Coins", "gameover_coins", -100f);
+        dialog.KillText = BuildResultRow(window, "Kills", "gameover_kills", 190f);
+        dialog.HeadshotText = BuildResultRow(window, "Headshots", "gameover_headshots", 110f);
+        dialog.AccuracyText = BuildResultRow(window, "Accuracy", "gameover_accuracy", 30f);
+        dialog.CoinText = BuildResultRow(window, "Coins", "gameover_coins", -50f);
 
-        dialog.MenuButton = DialogParts.Button(window, "MenuButton", "button_menu", new Vec2(-200f, -222f));
+        dialog.MenuButton = DialogParts.Button(window, "MenuButton", "button_menu", new Vec2(-200f, -172f));
         dialog.MenuButton.onClick.AddListener(dialog.OnMenu);
-        dialog.ReplayButton = DialogParts.Button(window, "ReplayButton", "button_replay", new Vec2(200f, -222f));
+        dialog.ReplayButton = DialogParts.Button(window, "ReplayButton", "button_replay", new Vec2(200f, -172f));
         dialog.ReplayButton.onClick.AddListener(dialog.OnRestart);
+
+        // The share action is bound by the scene to its sharing; the other button of the row stays disabled.
+        dialog.ShareButton = DialogParts.Button(window, "ShareButton", "button_share", new Vec2(-200f, -290f));
+        dialog.ExtraButton = DialogParts.Button(window, "ExtraButton", "gameover_extra", new Vec2(200f, -290f));
 
         // Replay is what a player most likely wants after a game; Esc has nothing to close here.
         scope.firstSelected = dialog.ReplayButton;
@@ -128,15 +145,6 @@ public static class HudBuilder
         DialogParts.Body(caption, captionKey, 52, TextAnchor.MiddleLeft, Ink);
         var value = SceneParts.UI(name + "Text", window, Centre, new Vec2(1f, 0.5f), new Vec2(330f, y), new Vec2(260f, 76f));
         return DialogParts.Body(value, "", 56, TextAnchor.MiddleRight, ValueInk);
-    }
-
-    private static HUD1vs1 BuildTwoPlayerHud(RectTransform root)
-    {
-        var rect = SceneParts.Stretch("HUD1vs1", root);
-        var hud = rect.gameObject.AddComponent<HUD1vs1>();
-        var score = SceneParts.UI("Score", rect, TopCentre, new Vec2(0.5f, 1f), new Vec2(0f, -30f), new Vec2(500f, 90f));
-        hud.score = SceneParts.Label(score, "", 72, TextAnchor.MiddleCenter, White);
-        return hud;
     }
 
     private static HealthBar BuildHealthBar(RectTransform parent)
@@ -179,12 +187,4 @@ public static class HudBuilder
         return glory;
     }
 
-    private static void BuildTutorial(RectTransform root)
-    {
-        var rect = SceneParts.Stretch("TutorialManager", root);
-        var tutorial = rect.gameObject.AddComponent<TutorialManager>();
-        var guide = SceneParts.UI("GuideText", rect, TopCentre, new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(1500f, 100f));
-        tutorial.GuideText = SceneParts.Label(guide, "", 56, TextAnchor.MiddleCenter, White);
-        tutorial.GuideText.bestFit = true;
-    }
 }

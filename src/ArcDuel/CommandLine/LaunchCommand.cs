@@ -45,6 +45,9 @@ public static class LaunchCommand
         var inputScript = new Option<string?>("--input-script") { Hidden = true };
         var touchLog = new Option<string?>("--touch-log") { Hidden = true };
 
+        // Benchmark hook: frames as fast as they can be drawn, not paced to the frame rate the game asks for.
+        var uncapped = new Option<bool>("--uncapped") { Hidden = true };
+
         mode.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
@@ -88,7 +91,7 @@ public static class LaunchCommand
 
         var root = new RootCommand(Description)
         {
-            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, leaderboardUrl, exportSounds, inputScript, touchLog,
+            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, leaderboardUrl, exportSounds, inputScript, touchLog, uncapped,
         };
 
         // A text flag needs a text: an empty one, or the next flag taken as its value, is a fault (said here only,
@@ -135,7 +138,7 @@ public static class LaunchCommand
                 options.WindowHeight = h;
             }
 
-            var extras = new DesktopExtras(parse.GetValue(inputScript), parse.GetValue(touchLog));
+            var extras = new DesktopExtras(parse.GetValue(inputScript), parse.GetValue(touchLog), parse.GetValue(uncapped));
             return run(options, extras);
         });
 

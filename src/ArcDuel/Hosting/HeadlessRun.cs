@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ArcDuel.Engine.Hosting;
 
 namespace ArcDuel.Hosting;
@@ -8,9 +9,11 @@ internal static class HeadlessRun
     public static int Run(LaunchOptions options, QuitSignal quit)
     {
         var started = DateTime.UtcNow;
+        var clock = Stopwatch.StartNew();
         var host = new HeadlessHost { QuitSignal = quit };
         var first = Launcher.ConfigureScenes(host.Runtime, options);
         host.Runtime.Scenes.LoadNow(first);
+        var setup = clock.Elapsed;
         if (options.Frames > 0)
         {
             host.Step(options.Frames);
@@ -24,6 +27,12 @@ internal static class HeadlessRun
             }
         }
 
-        return RunReport.Write(options.ReportPath, host.Runtime, host.FramesRun, DateTime.UtcNow - started, "headless") ? ExitCodes.Success : ExitCodes.OutputFailed;
+        var loop = clock.Elapsed - setup;
+        return RunReport.Write(options.ReportPath, host.Runtime, host.FramesRun, DateTime.UtcNow - started, "headless", fields =>
+        {
+            // The scene's build apart from the frames, so the loop's speed is not hidden by the start.
+            fields.Add("setupSeconds", Math.Round(setup.TotalSeconds, 4));
+            fields.Add("loopSeconds", Math.Round(loop.TotalSeconds, 4));
+        }) ? ExitCodes.Success : ExitCodes.OutputFailed;
     }
 }

@@ -104,16 +104,21 @@ public static class Launcher
             Frames = options.Frames,
             InputScriptPath = extras.InputScriptPath,
             TouchLogPath = extras.TouchLogPath,
+            Uncapped = extras.Uncapped,
         };
 
         var started = DateTime.UtcNow;
         using var host = new DesktopHost(hostOptions) { QuitSignal = quit };
-        host.Open();
+
+        // Configured before the window opens: the first scene's sounds render in the background meanwhile.
         var first = ConfigureScenes(host.Runtime, options);
+        host.Open();
+        var building = System.Diagnostics.Stopwatch.StartNew();
         host.Runtime.Scenes.LoadNow(first);
+        var sceneBuild = building.Elapsed.TotalSeconds;
         host.Run();
         var code = ExitCodes.Success;
-        if (!RunReport.Write(options.ReportPath, host.Runtime, host.FramesRun, DateTime.UtcNow - started, "desktop"))
+        if (!RunReport.Write(options.ReportPath, host.Runtime, host.FramesRun, DateTime.UtcNow - started, "desktop", fields => DesktopReport.AddFields(fields, host, sceneBuild)))
         {
             code = ExitCodes.OutputFailed;
         }

@@ -7,7 +7,8 @@ namespace ArcDuel.Hosting;
 internal static class RunReport
 {
     /// <summary>False when a report was asked for and could not be written (said on stderr).</summary>
-    public static bool Write(string? path, EngineRuntime runtime, int frames, TimeSpan wallTime, string backend)
+    /// <param name="hostFields">The backend's own fields, written after the common ones and before the sections.</param>
+    public static bool Write(string? path, EngineRuntime runtime, int frames, TimeSpan wallTime, string backend, Action<RunReportFields>? hostFields = null)
     {
         if (path == null)
         {
@@ -21,6 +22,7 @@ internal static class RunReport
         fields.Add("gameSeconds", Math.Round(runtime.Time.TimeAsDouble, 3));
         fields.Add("wallSeconds", Math.Round(wallTime.TotalSeconds, 3));
         fields.Add("scenes", Game.Scenes.SceneHistory.Visited(runtime));
+        hostFields?.Invoke(fields);
         foreach (var section in runtime.ReportSections)
         {
             section.AddFields(fields);

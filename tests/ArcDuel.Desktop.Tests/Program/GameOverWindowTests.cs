@@ -48,7 +48,7 @@ public sealed class GameOverWindowTests
         var view = new ViewLayout(Width, Height);
 
         // The panel in the middle of the canvas: a wooden rim, a parchment face, the gold title with its outline.
-        var title = view.CanvasBox(640f, 840f, 1280f, 740f);
+        var title = view.CanvasBox(640f, 880f, 1280f, 780f);
         ShareCheck.AtLeast(_output, shot.ShareNear(title, TitleGold, 24), 0.1, "gold title");
         ShareCheck.AtLeast(_output, shot.ShareNear(title, TitleOutline, 24), 0.05, "title outline");
         ShareCheck.AtLeast(_output, shot.ShareNear(GameScreen.DialogFace(view), GameScreen.Parchment, 16), 0.6, "parchment between the rows");

@@ -23,5 +23,11 @@ internal static class GameScreen
     public static PixelBox DialogFace(ViewLayout view) => view.CanvasBox(560f, 640f, 1360f, 600f);
 
     /// <summary>The centre of the game-over dialog's Replay button (canvas units).</summary>
-    public static (float X, float Y) ReplayButton => (1160f, 318f);
+    public static (float X, float Y) ReplayButton => (1160f, 368f);
+
+    /// <summary>The centre of the pause button in the top right corner (canvas units).</summary>
+    public static (float X, float Y) PauseButton => (1824f, 984f);
+
+    /// <summary>The centre of the pause dialog's Resume button (canvas units).</summary>
+    public static (float X, float Y) ResumeButton => (960f, 610f);
 }

@@ -174,3 +174,52 @@ public class EventSystemTests
         Assert.Equal(new Vec2(0, 68.75f), ui.Canvas.CanvasToScreenPoint(Vec2.Zero));
     }
 }
+
+public class DrawnListHitTests
+{
+    public enum Drawing
+    {
+        EveryFrame,
+        StoppedDrawing,
+        NoRenderer,
+    }
+
+    // A button is drawn at the left and moved right once each frame is drawn (as a change at the end of a frame
+    // would), so a tap on the left finds it only in what was drawn: with a renderer sharing its list, the tap hits what
+    // the player saw; without one, or once its list is old, the layout at the start of the frame.
+    [Theory]
+    [InlineData(Drawing.EveryFrame, true)]
+    [InlineData(Drawing.StoppedDrawing, false)]
+    [InlineData(Drawing.NoRenderer, false)]
+    public void HitsGoToWhatWasLastDrawn(Drawing drawing, bool clickedWhereSeen)
+    {
+        var ui = new UiFixture();
+        var left = new Vec2(-400, 0);
+        var right = new Vec2(400, 0);
+        var button = UiFixture.Button(ui.Root, "Play", left, new Vec2(200, 100));
+        var rect = (RectTransform)button.transform;
+        var seenAt = ui.ScreenOf(button);
+        var clicked = false;
+        button.onClick.AddListener(() => clicked = true);
+        var drawn = new UIDrawList();
+        void Draw()
+        {
+            rect.anchoredPosition = left;
+            drawn.Collect();
+            EventSystem.current!.ShareDrawnList(drawn);
+            rect.anchoredPosition = right;
+        }
+
+        ui.Host.Draw = drawing == Drawing.NoRenderer ? () => rect.anchoredPosition = right : Draw;
+        ui.Host.Step();
+        if (drawing == Drawing.StoppedDrawing)
+        {
+            ui.Host.Draw = null;
+            ui.Host.Step(2);
+        }
+
+        ui.Tap(seenAt);
+
+        Assert.Equal(clickedWhereSeen, clicked);
+    }
+}

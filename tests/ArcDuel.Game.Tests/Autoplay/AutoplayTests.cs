@@ -5,6 +5,7 @@ using ArcDuel.Engine.Mathematics;
 using ArcDuel.Game.Autoplay;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Hud;
+using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Tests.Characters;
 using ArcDuel.Game.Tests.Scenes;
@@ -124,6 +125,21 @@ public class AutoplayTests
         var match = HUD1vs1.instance;
         Assert.True(match.ScoreLeft > 0 && match.ScoreRight > 0, $"score {match.ScoreLeft} : {match.ScoreRight}");
         Assert.Equal(0, run.Pilot.IdleFrames);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void TheBotGoesThroughTheLessonByTouchesPressesYesAndGoesOnFromTheMenuIntoAGame(int seed)
+    {
+        using var run = new UnattendedRun(seed, frames: 3600, mode: "tutorial");
+        Assert.Equal(TutorialSceneBuilder.SCENE_NAME, run.Host.Runtime.ActiveScene.Name);
+        Assert.True(run.Host.StepUntil(() => run.Report.TutorialsCompleted > 0, 3600));
+
+        Assert.Equal(1, run.Pilot.LessonYesTaps);
+        Assert.True(GameData.GetData().hasTutorial);
+        Assert.True(run.Host.StepUntil(() => run.Host.Runtime.ActiveScene.Name == GameSceneBuilder.SCENE_NAME, 600));
+        Assert.Equal(1, run.Report.TutorialsCompleted);
     }
 
     [Fact]

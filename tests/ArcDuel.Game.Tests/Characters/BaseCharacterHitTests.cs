@@ -203,7 +203,7 @@ public class BaseCharacterHitTests
         using var scene = new GameSceneFixture(GameMode.Tutorial);
         scene.Host.RunSeconds(1f);
         var enemy = Assert.Single(scene.Enemies);
-        var guide = Training.TutorialManager.instance.GuideText!;
+        var guide = ArcDuel.Game.Training.TutorialManager.instance.GuideText!;
 
         enemy.OnArrowHit(CharacterTestKit.MakeArrow(1f), HeadOf(enemy), IsHead: true);
         Assert.Equal(enemy.MaxHealth, enemy.Health);

@@ -16,7 +16,7 @@ public partial class LanguageFilesTests
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
         ["fr"] = ["MENU", "OK", "Excellent", "Combat", "Score", "Date", "#", "Options", "OPTIONS", "ARCHER", "Version {0}", "Volume"],
-        ["es"] = ["NO", "#"],
+        ["es"] = ["NO", "TUTORIAL", "#"],
         ["vi"] = ["#"],
         ["jp"] = ["OK"],
     };

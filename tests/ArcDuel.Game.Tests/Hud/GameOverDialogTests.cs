@@ -150,6 +150,26 @@ public class GameOverDialogTests
         Assert.Equal(sceneName == GameSceneBuilder.SCENE_NAME, HUDCombat.HasInstance && !HUDCombat.instance.GameOverDialog!.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void ShareWakesWithMenuAndReplayAtTheEndOfTheCountUpWhileTheExtraButtonStaysDisabledAndShareTakesThePicture()
+    {
+        var input = new ScriptedInput();
+        using var scene = new GameSceneFixture(waves: QuietTable, input: input);
+        var dialog = ShowAfterGame(scene, shots: 6, kills: 3, headshots: 1, coins: 5);
+        scene.Host.RunSeconds(0.3f);
+        Assert.Equal((false, false, false, false), (dialog.MenuButton!.interactable, dialog.ReplayButton!.interactable, dialog.ShareButton!.interactable, dialog.ExtraButton!.interactable));
+
+        Assert.True(scene.Host.StepUntil(() => dialog.ReplayButton.interactable, 1200));
+        Assert.Equal((true, true, false), (dialog.MenuButton.interactable, dialog.ShareButton.interactable, dialog.ExtraButton.interactable));
+
+        Tap(scene, input, dialog.ExtraButton);
+        Tap(scene, input, dialog.ShareButton);
+        scene.Host.RunSeconds(0.6f);
+        Assert.Single(scene.Host.Services.Captures);
+        Assert.Same(dialog, HUDCombat.instance.GameOverDialog);
+        Assert.False(dialog.ExtraButton.interactable);
+    }
+
     private static GameOverDialog ShowAfterGame(GameSceneFixture scene, int shots, int kills, int headshots, int coins)
     {
         scene.Host.Step();
