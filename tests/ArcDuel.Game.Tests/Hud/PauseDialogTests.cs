@@ -7,6 +7,7 @@ using ArcDuel.Game.Hud;
 using ArcDuel.Game.Menu;
 using ArcDuel.Game.Scenes;
 using ArcDuel.Game.Tests.Scenes;
+using ArcDuel.Game.Training;
 using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Tests.Hud;
@@ -132,6 +133,10 @@ public class PauseDialogTests
         using var scene = new GameSceneFixture(mode, waves: GameSceneFixture.OneEnemy1, input: input);
         scene.Host.Step();
         Assert.Equal(shown, GameSceneManager.instance.PauseButton!.activeInHierarchy);
+
+        // Training opens on its mode dialog, which would take the Esc.
+        GameSceneManager.instance.TrainingModeDialog?.GetComponent<TrainingModeDialog>()?.OnSimpleMode();
+        scene.Host.Step();
 
         // The lesson's Esc asks to leave it instead.
         ButtonTaps.Press(scene, input, Key.Escape);

@@ -59,8 +59,9 @@ public class TutorialTests
 
         Assert.True(lesson.GuideText!.isActiveAndEnabled);
         Assert.True(PauseDialogTests.Control<Button>(lesson, "ExitButton").isActiveAndEnabled);
-        Assert.False(HUDCombat.instance.gameObject.activeInHierarchy);
-        Assert.False(HUD1vs1.instance.gameObject.activeInHierarchy);
+        // The scene's own HUDs (an inactive one is not found by a lookup).
+        Assert.False(GameSceneManager.instance.HudCombat!.gameObject.activeInHierarchy);
+        Assert.False(GameSceneManager.instance.Hud1Vs1!.gameObject.activeInHierarchy);
         Assert.False(GameSceneManager.instance.PauseButton!.activeInHierarchy);
         Assert.False(lesson.ExitDialog!.IsShow);
     }
