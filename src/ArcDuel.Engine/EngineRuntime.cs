@@ -68,6 +68,9 @@ public sealed class EngineRuntime
 
     public Services.IDeviceServices? Services { get; set; }
 
+    /// <summary>Which languages the text layer can draw; the backend sets its own, headless runs cover all.</summary>
+    public UI.ILanguageCoverage LanguageCoverage { get; set; } = UI.AllLanguagesCovered.Instance;
+
     public Scene ActiveScene { get; internal set; }
 
     public Scene KeepAliveScene { get; }

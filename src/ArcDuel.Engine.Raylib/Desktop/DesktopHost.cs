@@ -133,6 +133,8 @@ public sealed class DesktopHost : IDisposable
         Audio = RaylibAudioDevice.Open();
         Runtime.Audio = Audio;
         Fonts = FontSet.Load(fonts.Result);
+        Runtime.LanguageCoverage = Fonts;
+        Fonts.CheckLanguagesInBackground();
         Atlas = new SpriteAtlas(Path.Combine(_options.DataDirectory, "cache", "sprites"));
         Renderer = new SceneRenderer(Runtime, Atlas, new TextDrawer(Fonts));
         Services.Shake = Renderer.Shake;

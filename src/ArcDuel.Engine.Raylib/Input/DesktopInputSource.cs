@@ -8,8 +8,9 @@ namespace ArcDuel.Engine.Raylib.Input;
 /// <summary>
 /// The desktop's devices as touches: mouse left button is finger 0, real touch points replace it when the system
 /// reports any, and each gamepad has a virtual finger (a trigger holds it down on its side's half, the left stick
-/// drags). Keys, wheel and pointer position go to the frame too; the keyboard's own fingers are made from the keys
-/// afterwards (<see cref="KeyboardFingers"/>), so a bot pressing keys drags the same way.
+/// drags). Keys, gamepad buttons (see <see cref="GamepadKeys"/>), wheel and pointer position go to the frame too; the
+/// keyboard's own fingers are made from the keys afterwards (<see cref="KeyboardFingers"/>), so a bot pressing keys
+/// drags the same way.
 /// Positions are screen pixels with the origin at the bottom left (y up).
 /// </summary>
 public sealed class DesktopInputSource : IInputSource
@@ -24,10 +25,13 @@ public sealed class DesktopInputSource : IInputSource
         (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftControl, Key.LeftControl),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.P, Key.P),
         (KeyboardKey.M, Key.M), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
         (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
     ];
 
     private readonly IPointerDevice _pointer;
+    private readonly IGamepadDevice _gamepads;
+    private readonly bool[] _padAiming = new bool[VirtualFingerKeys.MaxGamepads];
     private readonly FingerTracker _mouse = new(0);
     private readonly FingerTracker[] _touchPoints = new FingerTracker[MaxTouchPoints];
     private readonly bool[] _touchSeen = new bool[MaxTouchPoints];
@@ -36,9 +40,10 @@ public sealed class DesktopInputSource : IInputSource
     private bool _focused = true;
     private bool _usingTouchPoints;
 
-    internal DesktopInputSource(IPointerDevice pointer)
+    internal DesktopInputSource(IPointerDevice pointer, IGamepadDevice? gamepads = null)
     {
         _pointer = pointer;
+        _gamepads = gamepads ?? new RaylibGamepads();
         for (var i = 0; i < MaxTouchPoints; i++)
         {
             _touchPoints[i] = new FingerTracker(i);
@@ -77,6 +82,7 @@ public sealed class DesktopInputSource : IInputSource
         if (!_focused)
         {
             CancelAll(touches);
+            GamepadKeys.Release(frame);
 
             // Clicks while away must not arrive as a press once focus comes back.
             MouseButtonEvents.Take(out _, out _);
@@ -84,8 +90,6 @@ public sealed class DesktopInputSource : IInputSource
             {
                 frame.SetKey(KeyMap[i].Key, false);
             }
-
-            frame.SetKey(Key.GamepadStart, false);
 
             return;
         }
@@ -103,8 +107,6 @@ public sealed class DesktopInputSource : IInputSource
                 frame.SetKey(KeyMap[i].Key, true);
             }
         }
-
-        GamepadMenuButtons.Sample(frame);
 
         // Typed text for text fields; characters outside the basic plane are not used by the game's fonts.
         for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
@@ -137,6 +139,12 @@ public sealed class DesktopInputSource : IInputSource
         }
 
         SampleGamepads(touches, screenWidth, screenHeight);
+        for (var pad = 0; pad < _pads.Length; pad++)
+        {
+            _padAiming[pad] = _pads[pad].IsDown;
+        }
+
+        GamepadKeys.Sample(frame, _gamepads, _pads.Length, _padAiming);
     }
 
     private void SampleTouchPoints(List<Touch> touches, int count, float screenHeight)
@@ -167,7 +175,7 @@ public sealed class DesktopInputSource : IInputSource
         for (var pad = 0; pad < _pads.Length; pad++)
         {
             var tracker = _pads[pad];
-            if (!Rl.IsGamepadAvailable(pad))
+            if (!_gamepads.IsAvailable(pad))
             {
                 if (tracker.IsDown)
                 {
@@ -179,10 +187,10 @@ public sealed class DesktopInputSource : IInputSource
 
             // Triggers rest at -1 and reach 1 when pulled fully. The right trigger plays on the right half, the left
             // trigger on the left half, so a pad serves either side of a shared screen.
-            var rightHeld = Rl.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f
-                || Rl.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2);
-            var leftHeld = Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0f
-                || Rl.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger2);
+            var rightHeld = _gamepads.Axis(pad, GamepadAxis.RightTrigger) > 0f
+                || _gamepads.IsButtonDown(pad, GamepadButton.RightTrigger2);
+            var leftHeld = _gamepads.Axis(pad, GamepadAxis.LeftTrigger) > 0f
+                || _gamepads.IsButtonDown(pad, GamepadButton.LeftTrigger2);
             var held = rightHeld || leftHeld;
             if (held && !tracker.IsDown)
             {
@@ -191,7 +199,7 @@ public sealed class DesktopInputSource : IInputSource
             }
             else if (held)
             {
-                var stick = new Vec2(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+                var stick = new Vec2(_gamepads.Axis(pad, GamepadAxis.LeftX), -_gamepads.Axis(pad, GamepadAxis.LeftY));
                 if (stick.LengthSquared() < 0.04f)
                 {
                     stick = Vec2.Zero;

@@ -59,7 +59,9 @@ public sealed unsafe partial class FontSet
         (RasterFont, RasterFont)? pair = null;
         if (_main is { } main && Rasterize(main.AssetsRoot, main.Data, main.Codepoints, tag) is { } raster)
         {
-            pair = (Upload(raster.Large), Upload(raster.Small));
+            pair = _measureOnly
+                ? (new RasterFont(raster.Large.ToMeasuringFont(), owned: true), new RasterFont(raster.Small.ToMeasuringFont(), owned: true))
+                : (Upload(raster.Large), Upload(raster.Small));
         }
 
         _languageFonts[tag] = pair;

@@ -18,13 +18,22 @@ public sealed unsafe partial class FontSet : IDisposable
     // Far above any text font; keeps a wrong path (a disk image, a device) from being read whole.
     private const long MaxFontBytes = 64L * 1024 * 1024;
 
+    private static readonly Lock MeasuringLoads = new();
+
     private readonly RasterFont _large;
     private readonly RasterFont _small;
 
-    private FontSet(RasterFont large, RasterFont small, string? file)
+    private readonly string _assetsRoot;
+
+    // Fonts with no textures: for measuring text without a window.
+    private readonly bool _measureOnly;
+
+    private FontSet(string assetsRoot, RasterFont large, RasterFont small, string? file, bool measureOnly = false)
     {
+        _assetsRoot = assetsRoot;
         _large = large;
         _small = small;
+        _measureOnly = measureOnly;
         FilePath = file;
         TakeMainFont();
     }
@@ -36,25 +45,46 @@ public sealed unsafe partial class FontSet : IDisposable
     /// Finds the font file and the codepoints and rasterizes both sizes; needs no window, so it runs while the
     /// window opens.
     /// </summary>
-    internal static Task<(string? File, GlyphRaster? Large, GlyphRaster? Small)> PrepareAsync(string assetsRoot) =>
+    internal static Task<(string AssetsRoot, string? File, GlyphRaster? Large, GlyphRaster? Small)> PrepareAsync(string assetsRoot) =>
         Task.Run(() => Prepare(assetsRoot));
 
     public static FontSet Load(string assetsRoot) => Load(Prepare(assetsRoot));
 
     /// <summary>Uploads the fonts made by <see cref="PrepareAsync"/> (needs the window).</summary>
-    internal static FontSet Load((string? File, GlyphRaster? Large, GlyphRaster? Small) prepared)
+    internal static FontSet Load((string AssetsRoot, string? File, GlyphRaster? Large, GlyphRaster? Small) prepared)
     {
-        var (file, large, small) = prepared;
+        var (assetsRoot, file, large, small) = prepared;
         if (file != null && large != null && small != null)
         {
-            return new FontSet(Upload(large), Upload(small), file);
+            return new FontSet(assetsRoot, Upload(large), Upload(small), file);
         }
 
         large?.Free();
         small?.Free();
         DebugLog.Log("No usable TrueType bold sans found: text uses the built-in font.");
         var fallback = new RasterFont(BuiltInFont.Create(), owned: true);
-        return new FontSet(fallback, fallback, null);
+        return new FontSet(assetsRoot, fallback, fallback, null);
+    }
+
+    /// <summary>
+    /// The same fonts as <see cref="Load"/> with no textures: text measures exactly as drawn (line breaks, sizes,
+    /// shrinking to fit) and no window is needed. Null when no font file can be used.
+    /// </summary>
+    public static FontSet? LoadForMeasuring(string assetsRoot)
+    {
+        // The main font reaches the new set through a static: one set at a time.
+        lock (MeasuringLoads)
+        {
+            var (_, file, large, small) = Prepare(assetsRoot);
+            if (file == null || large == null || small == null)
+            {
+                large?.Free();
+                small?.Free();
+                return null;
+            }
+
+            return new FontSet(assetsRoot, new RasterFont(large.ToMeasuringFont(), owned: true), new RasterFont(small.ToMeasuringFont(), owned: true), file, measureOnly: true);
+        }
     }
 
     internal RasterFont Pick(float pixelSize) => pixelSize > SmallSize * 1.15f ? _currentLarge ?? _large : _currentSmall ?? _small;
@@ -69,7 +99,7 @@ public sealed unsafe partial class FontSet : IDisposable
         }
     }
 
-    private static (string? File, GlyphRaster? Large, GlyphRaster? Small) Prepare(string assetsRoot)
+    private static (string AssetsRoot, string? File, GlyphRaster? Large, GlyphRaster? Small) Prepare(string assetsRoot)
     {
         var codepoints = GlyphSet.Build(assetsRoot);
         foreach (var file in FontFinder.Candidates())
@@ -87,7 +117,7 @@ public sealed unsafe partial class FontSet : IDisposable
             {
                 // Languages that need fonts of their own merge them with this one later.
                 RememberMainFont(assetsRoot, data, codepoints);
-                return (file, large.Result, small);
+                return (assetsRoot, file, large.Result, small);
             }
 
             large.Result?.Free();
@@ -95,7 +125,7 @@ public sealed unsafe partial class FontSet : IDisposable
             DebugLog.Log($"Font {file} skipped: it gives no glyphs.");
         }
 
-        return (null, null, null);
+        return (assetsRoot, null, null, null);
     }
 
     /// <summary>The file's bytes when they pass the structure check; null (logged) when not.</summary>

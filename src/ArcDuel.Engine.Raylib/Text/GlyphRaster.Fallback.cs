@@ -93,6 +93,40 @@ internal sealed unsafe partial class GlyphRaster
         return new GlyphRaster(glyphs, recs, atlas, codepoints.Length, size);
     }
 
+    /// <summary>The codepoints the font file has no glyph for (read at a small size: only the glyph table matters).</summary>
+    public static List<int> Lacking(byte[] font, int[] codepoints)
+    {
+        var lacking = new List<int>();
+        if (codepoints.Length == 0)
+        {
+            return lacking;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = font)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Rl.LoadFontData(data, font.Length, 8, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            lacking.AddRange(codepoints);
+            return lacking;
+        }
+
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            if (Lacks(glyphs[i]))
+            {
+                lacking.Add(codepoints[i]);
+            }
+        }
+
+        Rl.UnloadFontData(glyphs, codepoints.Length);
+        return lacking;
+    }
+
     /// <summary>The native loader leaves a codepoint the font has no glyph for without an image or an advance.</summary>
     private static bool Lacks(in GlyphInfo glyph) => glyph.Image.Data == null && glyph.AdvanceX == 0 && !(glyph.Value < 0x10000 && char.IsWhiteSpace((char)glyph.Value));
 }

@@ -74,6 +74,28 @@ internal sealed unsafe partial class GlyphRaster
         return font;
     }
 
+    /// <summary>
+    /// Hands the glyphs over to a font with no texture, for measuring without a window; unloaded with it as a
+    /// <see cref="RasterFont"/> does (texture id 0). Call once, instead of <see cref="ToFont"/>.
+    /// </summary>
+    public Font ToMeasuringFont()
+    {
+        var font = new Font
+        {
+            BaseSize = _size,
+            GlyphCount = _count,
+            GlyphPadding = Padding,
+            Texture = new Texture2D { Width = _atlas.Width, Height = _atlas.Height },
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+        Rl.UnloadImage(_atlas);
+        _atlas = default;
+        _glyphs = null;
+        _recs = null;
+        return font;
+    }
+
     /// <summary>Frees what <see cref="ToFont"/> did not take.</summary>
     public void Free()
     {

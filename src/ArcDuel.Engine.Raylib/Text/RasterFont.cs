@@ -66,9 +66,19 @@ internal sealed unsafe class RasterFont
 
     public void Unload()
     {
-        if (Owned)
+        if (!Owned)
         {
-            Rl.UnloadFont(Font);
+            return;
         }
+
+        if (Font.Texture.Id == 0)
+        {
+            // A measuring font: glyphs only, nothing on the GPU (and maybe no window to unload from).
+            Rl.UnloadFontData(Font.Glyphs, Font.GlyphCount);
+            Rl.MemFree(Font.Recs);
+            return;
+        }
+
+        Rl.UnloadFont(Font);
     }
 }

@@ -15,6 +15,9 @@ public static class Input
 
     public static float scrollDelta => Frame.Scroll;
 
+    /// <summary>The gamepads' left stick (see <see cref="InputFrame.LeftStick"/>).</summary>
+    public static Vec2 leftStick => Frame.LeftStick;
+
     /// <summary>Characters typed this frame.</summary>
     public static ReadOnlySpan<char> typedText => Frame.Typed;
 

@@ -16,6 +16,12 @@ public sealed class InputFrame
     /// <summary>Pointer position in screen pixels (bottom-left origin), for hover states.</summary>
     public Vec2 PointerPosition { get; set; }
 
+    /// <summary>
+    /// The left stick of the gamepads that are not holding their finger down, the one pushed furthest: x right, y up,
+    /// each from -1 to 1. Kept until the source changes it, as keys are.
+    /// </summary>
+    public Vec2 LeftStick { get; set; }
+
     /// <summary>False while the window has lost the keyboard and mouse: every finger is lifted without a release.</summary>
     public bool Focused { get; set; } = true;
 

@@ -1,6 +1,6 @@
 namespace ArcDuel.Engine.Input;
 
-/// <summary>The keys the game and the shell react to.</summary>
+/// <summary>The keys (and gamepad buttons) the game and the shell react to.</summary>
 public enum Key
 {
     None,
@@ -9,6 +9,16 @@ public enum Key
     Space,
     Backspace,
     Tab,
+
+    // Any gamepad's buttons (Xbox names; A is the bottom face button).
+    GamepadA,
+    GamepadB,
+    GamepadX,
+    GamepadY,
+    GamepadLeftShoulder,
+    GamepadRightShoulder,
+    GamepadLeftTrigger,
+
     Up,
     Down,
     Left,
@@ -26,6 +36,19 @@ public enum Key
     /// <summary>Any gamepad's Start (menu) button.</summary>
     GamepadStart,
 
+    // Any gamepad's D-pad, its Back (select) button and its right trigger.
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
+    GamepadBack,
+    GamepadRightTrigger,
+
+    // Previous and next tab of a dialog.
+    PageUp,
+    PageDown,
+
+    // The left keyboard finger's keys.
     W,
     A,
     S,

@@ -6,6 +6,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly Dictionary<int, List<Touch>> _touches = new();
     private readonly Dictionary<int, List<(Key Key, bool Held)>> _keys = new();
     private readonly Dictionary<int, string> _typed = new();
+    private readonly Dictionary<int, Vec2> _sticks = new();
     private int _frame;
 
     /// <summary>The touch will be reported in the given frame (1 = first frame sampled).</summary>
@@ -30,6 +31,13 @@ public sealed class ScriptedInput : IInputSource
         }
 
         list.Add((key, held));
+        return this;
+    }
+
+    /// <summary>The gamepads' left stick takes this position in the given frame and keeps it.</summary>
+    public ScriptedInput StickAt(int frame, Vec2 stick)
+    {
+        _sticks[frame] = stick;
         return this;
     }
 
@@ -70,6 +78,11 @@ public sealed class ScriptedInput : IInputSource
             {
                 frame.SetKey(key, held);
             }
+        }
+
+        if (_sticks.TryGetValue(_frame, out var stick))
+        {
+            frame.LeftStick = stick;
         }
 
         if (_typed.TryGetValue(_frame, out var typed))

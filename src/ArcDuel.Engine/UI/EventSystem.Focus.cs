@@ -3,15 +3,30 @@ using ArcDuel.Engine.Input;
 namespace ArcDuel.Engine.UI;
 
 /// <summary>
-/// The keyboard half of the event system: the focus lives in the top <see cref="FocusScope"/>; Tab (Shift+Tab back)
-/// walks its controls in reading order, the arrows pick the nearest control in their direction, Enter or Space
-/// presses the focused control (pressed while held, clicked on release), and Esc calls the scope's cancel.
-/// Right Ctrl + arrows drive the second player's finger, so they leave the focus alone.
+/// The keyboard and gamepad half of the event system: the focus lives in the top <see cref="FocusScope"/>; Tab
+/// (Shift+Tab back) walks its controls in reading order, the arrows, the D-pad and the left stick pick the nearest
+/// control in their direction (again and again while held), Enter, Space or A presses the focused control (pressed
+/// while held, clicked on release), Esc or B calls the scope's cancel, and Page Up/Down, Ctrl+(Shift+)Tab and the
+/// shoulder buttons call its tab events. Right Ctrl + arrows drive the second player's finger, so they leave the focus
+/// alone; a gamepad holding its finger down leaves the stick out of <see cref="InputFrame.LeftStick"/>.
 /// </summary>
 public sealed partial class EventSystem
 {
     // Controls whose centres lie closer than this in height count as one row for Tab.
     private const float RowTolerance = 24f;
+
+    // A stick nearer its centre than this moves nothing: sticks rest a little off centre and drift.
+    private const float StickDeadZone = 0.5f;
+
+    // A direction held this long moves the focus again, and then at every interval.
+    private const float RepeatDelay = 0.4f;
+    private const float RepeatInterval = 0.12f;
+
+    private const int NoDirection = 0;
+    private const int DirectionUp = 1;
+    private const int DirectionDown = 2;
+    private const int DirectionLeft = 3;
+    private const int DirectionRight = 4;
 
     private readonly List<FocusScope> _scopes = new();
     private readonly List<(Selectable Control, Vec2 Centre)> _candidates = new();
@@ -19,6 +34,12 @@ public sealed partial class EventSystem
     private FocusScope? _topScope;
     private Selectable? _selected;
     private Key _submitKey;
+    private int _heldDirection;
+    private int _stickDirection;
+    private float _repeatIn;
+
+    // Set when a scope comes on top: a direction still held from before moves nothing until it is let go.
+    private bool _directionNeedsRelease;
 
     /// <summary>The control with the keyboard focus, or null.</summary>
     public Selectable? currentSelected => _selected;
@@ -26,7 +47,7 @@ public sealed partial class EventSystem
     /// <summary>The scope the keyboard works in this frame, or null when no scope is live.</summary>
     public FocusScope? topScope => _topScope;
 
-    /// <summary>True in a frame where Esc went to a scope (so nothing else should act on that Esc).</summary>
+    /// <summary>True in a frame where Esc or B went to a scope (so nothing else should act on that press).</summary>
     public bool cancelHandled { get; private set; }
 
     /// <summary>Moves the focus to a control of the top scope; null clears it.</summary>
@@ -91,15 +112,17 @@ public sealed partial class EventSystem
             }
 
             _topScope = top;
+            _directionNeedsRelease = true;
             Select(top == null ? null : Preferred(top));
         }
 
         if (top == null)
         {
+            _stickDirection = StickDirection(frame.LeftStick);
             return;
         }
 
-        if (frame.WentDown(Key.Escape))
+        if (frame.WentDown(Key.Escape) || frame.WentDown(Key.GamepadB))
         {
             cancelHandled = true;
             top.onCancel.Invoke();
@@ -107,6 +130,11 @@ public sealed partial class EventSystem
             {
                 return;
             }
+        }
+
+        if (!SwitchTabs(frame, top))
+        {
+            return;
         }
 
         if (!CanFocus(_selected, top))
@@ -120,61 +148,172 @@ public sealed partial class EventSystem
             field.Edit(frame);
         }
 
-        if (!frame.IsHeld(Key.RightControl))
-        {
-            Navigate(frame, top);
-        }
-
-        Submit(frame);
-    }
-
-    private void Navigate(InputFrame frame, FocusScope top)
-    {
-        if (frame.WentDown(Key.Tab))
+        var keys = !frame.IsHeld(Key.RightControl);
+        if (keys && frame.WentDown(Key.Tab) && !frame.IsHeld(Key.LeftControl))
         {
             var back = frame.IsHeld(Key.LeftShift) || frame.IsHeld(Key.RightShift);
             StepInReadingOrder(top, back ? -1 : 1);
         }
-        else if (frame.WentDown(Key.Up))
+
+        Navigate(frame, top, keys);
+        Submit(frame);
+    }
+
+    /// <summary>Calls the scope's tab events; false when that closed the scope.</summary>
+    private static bool SwitchTabs(InputFrame frame, FocusScope top)
+    {
+        var ctrlTab = frame.WentDown(Key.Tab) && frame.IsHeld(Key.LeftControl) && !frame.IsHeld(Key.RightControl);
+        var shift = frame.IsHeld(Key.LeftShift) || frame.IsHeld(Key.RightShift);
+        if (frame.WentDown(Key.PageUp) || frame.WentDown(Key.GamepadLeftShoulder) || (ctrlTab && shift))
         {
-            MoveToward(top, new Vec2(0f, 1f));
+            top.onPreviousTab.Invoke();
         }
-        else if (frame.WentDown(Key.Down))
+
+        if (frame.WentDown(Key.PageDown) || frame.WentDown(Key.GamepadRightShoulder) || (ctrlTab && !shift))
         {
-            MoveToward(top, new Vec2(0f, -1f));
+            top.onNextTab.Invoke();
         }
-        else if (_selected is InputField)
+
+        return top.isActiveAndEnabled;
+    }
+
+    /// <summary>
+    /// One move for a direction that goes down, then repeats while it stays held. A direction that goes down wins
+    /// over one held from before; the arrows count unless Right Ctrl is held (and Left/Right not in a text field).
+    /// </summary>
+    private void Navigate(InputFrame frame, FocusScope top, bool keys)
+    {
+        var sideKeys = keys && _selected is not InputField;
+        var stick = StickDirection(frame.LeftStick);
+        var fresh = NoDirection;
+        var heldMask = 0;
+        for (var direction = DirectionUp; direction <= DirectionRight; direction++)
         {
-            // Left and Right stay inside a text field.
+            var arrow = ArrowOf(direction);
+            var useArrow = direction <= DirectionDown ? keys : sideKeys;
+            var pad = PadOf(direction);
+            if ((useArrow && frame.IsHeld(arrow)) || frame.IsHeld(pad) || stick == direction)
+            {
+                heldMask |= 1 << direction;
+            }
+
+            var down = (useArrow && frame.WentDown(arrow)) || frame.WentDown(pad) || (stick == direction && _stickDirection != direction);
+            if (down && fresh == NoDirection)
+            {
+                fresh = direction;
+            }
         }
-        else if (frame.WentDown(Key.Left))
+
+        _stickDirection = stick;
+        if (_directionNeedsRelease)
         {
-            MoveToward(top, new Vec2(-1f, 0f));
+            _directionNeedsRelease = heldMask != 0 && fresh == NoDirection;
+            if (_directionNeedsRelease)
+            {
+                _heldDirection = NoDirection;
+                return;
+            }
         }
-        else if (frame.WentDown(Key.Right))
+
+        var current = fresh;
+        if (current == NoDirection)
         {
-            MoveToward(top, new Vec2(1f, 0f));
+            current = (heldMask & (1 << _heldDirection)) != 0 && _heldDirection != NoDirection ? _heldDirection : LowestDirection(heldMask);
+        }
+
+        if (current == NoDirection)
+        {
+            _heldDirection = NoDirection;
+            return;
+        }
+
+        if (fresh != NoDirection || current != _heldDirection)
+        {
+            _heldDirection = current;
+            _repeatIn = RepeatDelay;
+            MoveToward(top, VectorOf(current));
+            return;
+        }
+
+        _repeatIn -= _runtime.Time.deltaTime;
+        if (_repeatIn <= 0f)
+        {
+            _repeatIn += RepeatInterval;
+            MoveToward(top, VectorOf(current));
         }
     }
+
+    private static int StickDirection(Vec2 stick)
+    {
+        var x = MathF.Abs(stick.X);
+        var y = MathF.Abs(stick.Y);
+        if (MathF.Max(x, y) < StickDeadZone)
+        {
+            return NoDirection;
+        }
+
+        if (y >= x)
+        {
+            return stick.Y > 0f ? DirectionUp : DirectionDown;
+        }
+
+        return stick.X > 0f ? DirectionRight : DirectionLeft;
+    }
+
+    private static int LowestDirection(int mask)
+    {
+        for (var direction = DirectionUp; direction <= DirectionRight; direction++)
+        {
+            if ((mask & (1 << direction)) != 0)
+            {
+                return direction;
+            }
+        }
+
+        return NoDirection;
+    }
+
+    private static Key ArrowOf(int direction) => direction switch
+    {
+        DirectionUp => Key.Up,
+        DirectionDown => Key.Down,
+        DirectionLeft => Key.Left,
+        _ => Key.Right,
+    };
+
+    private static Key PadOf(int direction) => direction switch
+    {
+        DirectionUp => Key.GamepadUp,
+        DirectionDown => Key.GamepadDown,
+        DirectionLeft => Key.GamepadLeft,
+        _ => Key.GamepadRight,
+    };
+
+    private static Vec2 VectorOf(int direction) => direction switch
+    {
+        DirectionUp => new Vec2(0f, 1f),
+        DirectionDown => new Vec2(0f, -1f),
+        DirectionLeft => new Vec2(-1f, 0f),
+        _ => new Vec2(1f, 0f),
+    };
 
     private void Submit(InputFrame frame)
     {
         var control = _selected;
-        if (control == null)
-        {
-            return;
-        }
-
-        if (control is InputField)
+        if (control == null || control is InputField)
         {
             return;
         }
 
         if (!control.IsKeyPressed)
         {
-            if (frame.WentDown(Key.Enter) || frame.WentDown(Key.Space))
+            var key = frame.WentDown(Key.Enter) ? Key.Enter
+                : frame.WentDown(Key.Space) ? Key.Space
+                : frame.WentDown(Key.GamepadA) ? Key.GamepadA
+                : Key.None;
+            if (key != Key.None)
             {
-                _submitKey = frame.WentDown(Key.Enter) ? Key.Enter : Key.Space;
+                _submitKey = key;
                 control.IsKeyPressed = true;
             }
 

@@ -16,6 +16,9 @@ public class LanguageManager : Script
     /// <summary>Stored-settings key of the last language chosen.</summary>
     public const string LANG_KEY = "lang";
 
+    /// <summary>The language shown when the chosen one cannot be drawn.</summary>
+    public const string FALLBACK_CODE = nameof(LanguageType.en);
+
     private static LanguageManager? _instance;
 
     public JsonValue J = JsonValue.Missing;
@@ -95,7 +98,15 @@ public class LanguageManager : Script
     protected override void Awake()
     {
         _instance = this;
-        LoadLanguage(GameData.GetData().language);
+        var code = GameData.GetData().language;
+        LoadLanguage(code);
+
+        // No installed font draws this language: English, not boxes, until one does (the record keeps the choice).
+        if (code != FALLBACK_CODE && !EngineRuntime.Current.LanguageCoverage.Covers(Engine.UI.Text.Language))
+        {
+            DebugLog.Log($"No installed font draws language '{code}': the texts are shown in English.");
+            LoadLanguage(FALLBACK_CODE);
+        }
     }
 
     protected override void OnDestroy()

@@ -32,6 +32,17 @@ public class OptionDialog : BaseDialog
     /// <summary>One toggle per language, in <see cref="LanguageType"/> order (an exclusive group).</summary>
     public Toggle?[] languages = [];
 
+    /// <summary>Key of a language's name in the language shown, for a language whose own letters no font can draw: this and the code.</summary>
+    public const string LANGUAGE_NAME_KEY = "language_name_";
+
+    /// <summary>Per language, in <see cref="LanguageType"/> order: the name label on its toggle, its own name and the tag its fonts go by.</summary>
+    public Text?[] languageNames = [];
+    public string[] nativeNames = [];
+    public string[] languageTags = [];
+
+    /// <summary>Says why some languages are greyed out; shown while one is.</summary>
+    public GameObject? languageNote;
+
     public void OnSoundChange(bool value)
     {
         AudioManager.instance?.OnTurnAudio(value);
@@ -94,6 +105,35 @@ public class OptionDialog : BaseDialog
         }
 
         LanguageManager.instance?.OnLanguageChanged(type);
+        ShowLanguageCoverage();
+    }
+
+    /// <summary>
+    /// Greys out each language no installed font can draw, so it can neither be chosen nor show as boxes: its name then
+    /// reads in the language shown. The note says why while any is greyed out.
+    /// </summary>
+    public void ShowLanguageCoverage()
+    {
+        var coverage = EngineRuntime.Current.LanguageCoverage;
+        var manager = LanguageManager.instance;
+        var anyMissing = false;
+        for (var i = 0; i < languages.Length && i < languageTags.Length; i++)
+        {
+            var covered = coverage.Covers(languageTags[i]);
+            anyMissing |= !covered;
+            if (languages[i] is { } toggle)
+            {
+                toggle.interactable = covered;
+            }
+
+            if (i < languageNames.Length && languageNames[i] is { } name && i < nativeNames.Length)
+            {
+                var shownName = covered || manager == null ? "" : manager.GetStringByKey(LANGUAGE_NAME_KEY + (LanguageType)i);
+                (name.text, name.language) = shownName.Length > 0 ? (shownName, null) : (nativeNames[i], languageTags[i]);
+            }
+        }
+
+        languageNote?.SetActive(anyMissing);
     }
 
     public void OnFullscreenChange(bool value) => DisplayPreferences.SetFullscreen(value);
@@ -119,7 +159,13 @@ public class OptionDialog : BaseDialog
         }
 
         screenShake?.SetIsOnWithoutNotify(DisplayPreferences.ScreenShake);
-        if (Enum.TryParse<LanguageType>(data.language, out var language) && (int)language < languages.Length)
+        // The language shown: the record's, unless no font can draw it and English stands in.
+        var shown = Array.IndexOf(languageTags, Text.Language);
+        if (shown >= 0 && shown < languages.Length)
+        {
+            languages[shown]?.SetIsOnWithoutNotify(true);
+        }
+        else if (Enum.TryParse<LanguageType>(data.language, out var language) && (int)language < languages.Length)
         {
             languages[(int)language]?.SetIsOnWithoutNotify(true);
         }
@@ -139,5 +185,6 @@ public class OptionDialog : BaseDialog
 
         // F11 may have switched the window since the dialog was last open.
         fullscreen?.SetIsOnWithoutNotify(DisplayPreferences.Fullscreen);
+        ShowLanguageCoverage();
     }
 }

@@ -61,12 +61,17 @@ internal static class HomeDialogBuilder
         var languages = languagesObject.AddComponent<ToggleGroup>();
         var types = Enum.GetValues<LanguageType>();
         dialog.languages = new Toggle?[types.Length];
+        dialog.languageNames = new Text?[types.Length];
+        dialog.nativeNames = new string[types.Length];
+        dialog.languageTags = new string[types.Length];
         foreach (var type in types)
         {
             var i = (int)type;
             var position = new Vec2(right + 95f + ((i % 3) * 200f), -28f - ((i / 3) * 80f));
             var toggle = LanguageChoice(window, type, position);
             toggle.group = languages;
+            dialog.languageNames[i] = toggle.GetComponentInChildren<Text>(includeInactive: true);
+            (dialog.nativeNames[i], dialog.languageTags[i]) = NativeName(type);
             toggle.onValueChanged.AddListener(on =>
             {
                 if (on)
@@ -76,6 +81,12 @@ internal static class HomeDialogBuilder
             });
             dialog.languages[i] = toggle;
         }
+
+        // Under the languages, while one of them has no font to be drawn with.
+        var note = SceneParts.UI("LanguageNote", window, Centre, Centre, new Vec2(right + 295f, -252f), new Vec2(600f, 44f));
+        DialogParts.Body(note, "options_language_no_font", 28, TextAnchor.MiddleCenter, DialogParts.Ink);
+        note.gameObject.SetActive(false);
+        dialog.languageNote = note.gameObject;
 
         dialog.OKButton = DialogParts.Button(window, "OKButton", MsgDialog.OK_KEY, new Vec2(0f, -330f));
         dialog.OKButton.onClick.AddListener(dialog.OnOK);
@@ -251,10 +262,14 @@ internal static class HomeDialogBuilder
         var frame = SceneParts.UI("Selected", rect, Centre, Centre, Vec2.Zero, new Vec2(206f, 84f));
         var selected = SceneParts.Image(frame, "ui/select_frame");
         var caption = SceneParts.Stretch("Label", rect);
-        caption.offsetMin = new Vec2(14f, 6f);
-        caption.offsetMax = new Vec2(-14f, -6f);
+        caption.offsetMin = new Vec2(8f, 6f);
+        caption.offsetMax = new Vec2(-8f, -6f);
         var name = DialogParts.Body(caption, "", 30, TextAnchor.MiddleCenter, DialogParts.Ink);
         (name.text, name.language) = NativeName(type);
+
+        // A name in the language shown instead (its own letters have no font) may take two close lines.
+        name.wrap = true;
+        name.lineSpacing = 0.9f;
 
         var toggle = rect.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = face;

@@ -26,6 +26,10 @@ public static class HomeSceneBuilder
     /// <summary>Seconds each place is shown before the next fades in.</summary>
     public const float BACKGROUND_SECONDS = 12f;
 
+    // Icon buttons in a row, and their captions: as wide as the step, so longer words in other languages stay apart.
+    private const float IconSpacing = 176f;
+    private const float CaptionWidth = 170f;
+
     private static readonly Vec2 TopLeft = new(0f, 1f);
     private static readonly Vec2 TopRight = new(1f, 1f);
     private static readonly Vec2 BottomLeft = new(0f, 0f);
@@ -234,9 +238,9 @@ public static class HomeSceneBuilder
     private static void BuildTopBar(RectTransform home, MenuSceneManager menu)
     {
         IconButton(home, "OptionButton", "ui/icon_options", "home_options", TopRight, new Vec2(-104f, -100f)).onClick.AddListener(menu.OnOptionButton);
-        IconButton(home, "RankingButton", "ui/icon_ranking", "home_ranking", TopRight, new Vec2(-244f, -100f)).onClick.AddListener(menu.OnRankingButton);
-        BuildGiftButton(home, new Vec2(-384f, -100f));
-        var shop = IconButton(home, "ShopButton", "ui/icon_shop", "home_shop", TopRight, new Vec2(-524f, -100f));
+        IconButton(home, "RankingButton", "ui/icon_ranking", "home_ranking", TopRight, new Vec2(-104f - IconSpacing, -100f)).onClick.AddListener(menu.OnRankingButton);
+        BuildGiftButton(home, new Vec2(-104f - (2f * IconSpacing), -100f));
+        var shop = IconButton(home, "ShopButton", "ui/icon_shop", "home_shop", TopRight, new Vec2(-104f - (3f * IconSpacing), -100f));
         shop.onClick.AddListener(menu.OnShopButton);
         menu.ShopButton = shop.gameObject;
 
@@ -269,12 +273,12 @@ public static class HomeSceneBuilder
         hop.speed = 20f;
         var mark = SceneParts.UI("Mark", badge, Centre, Centre, new Vec2(38f, 38f), new Vec2(44f, 44f));
         SceneParts.Image(mark, "ui/badge");
-        var caption = SceneParts.UI("Caption", badge, Centre, Centre, new Vec2(0f, -72f), new Vec2(200f, 40f));
+        var caption = SceneParts.UI("Caption", badge, Centre, Centre, new Vec2(0f, -72f), new Vec2(CaptionWidth, 40f));
         var ready = SceneParts.Label(caption, "", 28, TextAnchor.MiddleCenter, DialogParts.Gold);
         DialogParts.Localize(ready, "home_gift_ready");
         caption.gameObject.AddComponent<TextFocusEffect>().text = ready;
 
-        var countdown = SceneParts.UI("TimeToGet", rect, Centre, Centre, new Vec2(0f, -72f), new Vec2(200f, 40f));
+        var countdown = SceneParts.UI("TimeToGet", rect, Centre, Centre, new Vec2(0f, -72f), new Vec2(CaptionWidth, 40f));
         gift.TimeToGet = SceneParts.Label(countdown, "", 28, TextAnchor.MiddleCenter, Cream);
 
         // The box itself, still and a little dim, goes with the countdown.
@@ -286,8 +290,8 @@ public static class HomeSceneBuilder
     private static void BuildCorners(RectTransform home, MenuSceneManager menu)
     {
         IconButton(home, "KeshBoxButton", "ui/icon_about", "home_about", BottomLeft, new Vec2(104f, 124f)).onClick.AddListener(menu.OnKeshBoxButton);
-        IconButton(home, "PolicyButton", "ui/icon_policy", "home_privacy", BottomLeft, new Vec2(244f, 124f)).onClick.AddListener(menu.OnPolicyButton);
-        var fan = IconButton(home, "FanPageButton", "ui/icon_character", "home_fan_page", BottomLeft, new Vec2(384f, 124f));
+        IconButton(home, "PolicyButton", "ui/icon_policy", "home_privacy", BottomLeft, new Vec2(104f + IconSpacing, 124f)).onClick.AddListener(menu.OnPolicyButton);
+        var fan = IconButton(home, "FanPageButton", "ui/icon_character", "home_fan_page", BottomLeft, new Vec2(104f + (2f * IconSpacing), 124f));
         fan.onClick.AddListener(menu.OnFBButton);
         menu.FanPageButton = fan.gameObject;
         IconButton(home, "BackButton", "ui/icon_exit", "home_exit", BottomRight, new Vec2(-104f, 124f)).onClick.AddListener(menu.OnBackButton);
@@ -350,7 +354,7 @@ public static class HomeSceneBuilder
         button.onClick.AddListener(static () => AudioManager.instance?.Play(AudioListing.Click));
         if (withCaption && captionKey.Length > 0)
         {
-            var caption = SceneParts.UI("Caption", rect, Centre, Centre, new Vec2(0f, -72f), new Vec2(150f, 40f));
+            var caption = SceneParts.UI("Caption", rect, Centre, Centre, new Vec2(0f, -72f), new Vec2(CaptionWidth, 40f));
             DialogParts.Localize(SceneParts.Label(caption, "", 28, TextAnchor.MiddleCenter, Cream), captionKey);
         }
 

@@ -73,6 +73,10 @@ internal static class LeaderboardParts
         close.onClick.AddListener(dialog.OnClose);
         scope.firstSelected = close;
         scope.onCancel.AddListener(dialog.OnClose);
+
+        // The shoulder buttons and tab keys pick the board, as the two tabs on the left do.
+        scope.onPreviousTab.AddListener(dialog.OnCombat);
+        scope.onNextTab.AddListener(dialog.OnTraining);
         return dialog;
     }
 

@@ -44,7 +44,7 @@ internal static class ProgramRunner
     {
         var arguments = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", ProgramPath };
         arguments.AddRange(args);
-        return Run("xvfb-run", arguments, removeDisplay: false, environment);
+        return RunXvfb(arguments, environment);
     }
 
     /// <summary>
@@ -58,7 +58,23 @@ internal static class ProgramRunner
     {
         var arguments = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "bash", "-c", script, "arcduel", "dotnet", ProgramPath };
         arguments.AddRange(args);
-        return Run("xvfb-run", arguments, removeDisplay: false, environment);
+        return RunXvfb(arguments, environment);
+    }
+
+    // Our own authority file: xvfb-run then makes no temporary folder of its own, whose removal fails now and then
+    // under load and would replace the program's exit code with its own 5.
+    private static RunResult RunXvfb(List<string> arguments, IReadOnlyDictionary<string, string> environment)
+    {
+        var authority = Path.Combine(Path.GetTempPath(), "arcduel-xauth-" + Guid.NewGuid().ToString("N"));
+        arguments.InsertRange(0, ["-f", authority]);
+        try
+        {
+            return Run("xvfb-run", arguments, removeDisplay: false, environment);
+        }
+        finally
+        {
+            File.Delete(authority);
+        }
     }
 
     public static RunResult RunWithoutDisplay(params string[] args)

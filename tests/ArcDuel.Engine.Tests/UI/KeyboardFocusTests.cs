@@ -5,50 +5,11 @@ namespace ArcDuel.Engine.Tests.UI;
 
 public class KeyboardFocusTests
 {
-    // A dialog over a HUD button: a 2 × 2 grid (A B / C D) and a wide button E below it.
-    private sealed class Dialog
-    {
-        public Dialog(UiFixture ui)
-        {
-            Hud = UiFixture.Button(ui.Root, "Hud", new Vec2(-800, 400), new Vec2(200, 80));
-            Root = UiFixture.Element(ui.Root, "Dialog", Vec2.Zero, new Vec2(1200, 800));
-            Scope = Root.gameObject.AddComponent<FocusScope>();
-            A = UiFixture.Button(Root, "A", new Vec2(-200, 200), new Vec2(200, 80));
-            B = UiFixture.Button(Root, "B", new Vec2(200, 200), new Vec2(200, 80));
-            C = UiFixture.Button(Root, "C", new Vec2(-200, 0), new Vec2(200, 80));
-            D = UiFixture.Button(Root, "D", new Vec2(200, 0), new Vec2(200, 80));
-            E = UiFixture.Button(Root, "E", new Vec2(0, -200), new Vec2(600, 80));
-            foreach (var button in new[] { Hud, A, B, C, D, E })
-            {
-                var name = button.gameObject.name;
-                button.onClick.AddListener(() => Clicks.Add(name));
-            }
-        }
-
-        public Button Hud { get; }
-
-        public RectTransform Root { get; }
-
-        public FocusScope Scope { get; }
-
-        public Button A { get; }
-
-        public Button B { get; }
-
-        public Button C { get; }
-
-        public Button D { get; }
-
-        public Button E { get; }
-
-        public List<string> Clicks { get; } = new();
-    }
-
     [Fact]
     public void TabWalksTheTopScopeInReadingOrderSkippingDisabledControlsAndShiftTabWalksBack()
     {
         var ui = new UiFixture();
-        var dialog = new Dialog(ui);
+        var dialog = new FocusDialog(ui);
         dialog.C.interactable = false;
         ui.Host.Step();
         var seen = new List<string> { Focused(ui) };
@@ -78,9 +39,9 @@ public class KeyboardFocusTests
     public void ArrowsPickTheNearestControlAheadAndStayAtTheEdge(string from, Key key, string expected)
     {
         var ui = new UiFixture();
-        var dialog = new Dialog(ui);
+        var dialog = new FocusDialog(ui);
         ui.Host.Step();
-        EventSystem.current!.SetSelected(ByName(dialog, from));
+        EventSystem.current!.SetSelected(dialog.ByName(from));
 
         Press(ui, key);
 
@@ -91,7 +52,7 @@ public class KeyboardFocusTests
     public void RightCtrlWithArrowsDrivesTheSecondPlayerAndLeavesTheFocus()
     {
         var ui = new UiFixture();
-        _ = new Dialog(ui);
+        _ = new FocusDialog(ui);
         ui.Host.Step();
         Hold(ui, Key.RightControl, true);
 
@@ -106,7 +67,7 @@ public class KeyboardFocusTests
     public void EnterOrSpaceShowsThePressAtOnceAndClicksOnRelease(Key key)
     {
         var ui = new UiFixture();
-        var dialog = new Dialog(ui);
+        var dialog = new FocusDialog(ui);
         ui.Host.Step();
 
         Hold(ui, key, true);
@@ -124,7 +85,7 @@ public class KeyboardFocusTests
     public void MovingTheFocusWhileEnterIsHeldCancelsThatPress()
     {
         var ui = new UiFixture();
-        var dialog = new Dialog(ui);
+        var dialog = new FocusDialog(ui);
         ui.Host.Step();
 
         Hold(ui, Key.Enter, true);
@@ -139,7 +100,7 @@ public class KeyboardFocusTests
     public void WithoutAScopeTheKeyboardDrivesNothing()
     {
         var ui = new UiFixture();
-        var dialog = new Dialog(ui);
+        var dialog = new FocusDialog(ui);
         dialog.Root.gameObject.SetActive(false);
         ui.Host.Step();
 
@@ -154,7 +115,7 @@ public class KeyboardFocusTests
     public void EscGoesToTheTopScopeOnlyAndClosingItGivesTheFocusBackBelow()
     {
         var ui = new UiFixture();
-        var dialog = new Dialog(ui);
+        var dialog = new FocusDialog(ui);
         var cancels = new List<string>();
         dialog.Scope.onCancel.AddListener(() => cancels.Add("dialog"));
         ui.Host.Step();
@@ -188,7 +149,7 @@ public class KeyboardFocusTests
     public void AFirstChoiceThatIsStillDisabledTakesTheFocusOnceItCan()
     {
         var ui = new UiFixture();
-        var dialog = new Dialog(ui);
+        var dialog = new FocusDialog(ui);
         dialog.Scope.firstSelected = dialog.E;
         foreach (var button in new[] { dialog.A, dialog.B, dialog.C, dialog.D, dialog.E })
         {
@@ -211,7 +172,7 @@ public class KeyboardFocusTests
     public void APointerPressInTheScopeMovesTheFocusThere()
     {
         var ui = new UiFixture();
-        var dialog = new Dialog(ui);
+        var dialog = new FocusDialog(ui);
         ui.Host.Step();
 
         ui.Tap(dialog.D);
@@ -220,27 +181,9 @@ public class KeyboardFocusTests
         Assert.Equal(new[] { "D" }, dialog.Clicks);
     }
 
-    private static Button ByName(Dialog dialog, string name) => name switch
-    {
-        "A" => dialog.A,
-        "B" => dialog.B,
-        "C" => dialog.C,
-        "D" => dialog.D,
-        _ => dialog.E,
-    };
+        private static string Focused(UiFixture ui) => FocusDialog.Focused(ui);
 
-    private static string Focused(UiFixture ui) => EventSystem.current?.currentSelected?.gameObject.name ?? "none";
+    private static void Press(UiFixture ui, Key key) => FocusDialog.Press(ui, key);
 
-    /// <summary>The key goes down in the next frame and up in the one after.</summary>
-    private static void Press(UiFixture ui, Key key)
-    {
-        Hold(ui, key, true);
-        Hold(ui, key, false);
-    }
-
-    private static void Hold(UiFixture ui, Key key, bool held)
-    {
-        ui.Input.KeyAt(ui.Host.FramesRun + 1, key, held);
-        ui.Host.Step();
-    }
+    private static void Hold(UiFixture ui, Key key, bool held) => FocusDialog.Hold(ui, key, held);
 }

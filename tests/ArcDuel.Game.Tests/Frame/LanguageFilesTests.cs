@@ -15,7 +15,7 @@ public partial class LanguageFilesTests
     // Texts that read the same in English and in another language, and are right there.
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
-        ["fr"] = ["MENU", "OK", "Excellent", "Combat", "Score", "Date", "#", "Options", "OPTIONS", "ARCHER", "Version {0}", "Volume"],
+        ["fr"] = ["MENU", "OK", "Excellent", "Combat", "Score", "Date", "#", "Options", "OPTIONS", "ARCHER", "Version {0}", "Volume", "Angle"],
         ["es"] = ["NO", "TUTORIAL", "#"],
         ["vi"] = ["#"],
         ["jp"] = ["OK"],
@@ -29,6 +29,7 @@ public partial class LanguageFilesTests
     public void EveryKeyTheScenesAndTheCodeUseIsInEveryLanguageFile()
     {
         var used = new SortedSet<string>(TextKeys.All()) { MsgDialog.OK_KEY, MsgDialog.YES_KEY, DailyGiftButton.TITLE_KEY, DailyGiftButton.CLAIMED_KEY };
+        used.UnionWith(Codes.Select(code => OptionDialog.LANGUAGE_NAME_KEY + code));
         foreach (var mode in Enum.GetValues<GameMode>())
         {
             using var scene = new GameSceneFixture(mode, waves: """[{ "Wave": 1, "Enemy1": [[1, 1, 2, 0]] }]""");
