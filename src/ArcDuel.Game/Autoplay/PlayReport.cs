@@ -39,6 +39,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
     private TutorialManager? _lessonCounted;
     private int _level;
     private int _wave;
+    private string _background = "";
 
     // Items of the slot lists and their amounts when the game began; what a game used is banked when the next begins.
     private readonly List<string> _itemIds = new();
@@ -153,6 +154,7 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         fields.Add("deaths", totals.Death);
         fields.Add("level", _level);
         fields.Add("wave", _wave);
+        fields.Add("background", _background);
         fields.Add("games", _gamesStarted);
         fields.Add("gamesFinished", _gamesFinished);
         if (GameController.gameMode == GameMode.TwoPlayer)
@@ -256,6 +258,12 @@ public sealed class PlayReport : Script, IFrameSystem, IRunReportSection
         }
 
         _current = PlayTotals.FromPlayingData();
+        var background = _game.GameRandomBackground;
+        if (background != null && background.CurrentIndex < background.Path.Length)
+        {
+            _background = background.Path[background.CurrentIndex];
+        }
+
         if (GameController.gameMode == GameMode.TwoPlayer)
         {
             if (HUD1vs1.HasInstance)

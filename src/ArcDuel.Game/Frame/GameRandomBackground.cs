@@ -14,6 +14,15 @@ public class GameRandomBackground : Script
 
     public string[] Path = Array.Empty<string>();
 
+    /// <summary>The ground painted in each picture, by the index of its path; only the shown picture's is active.</summary>
+    public GameObject?[] Grounds = Array.Empty<GameObject?>();
+
+    /// <summary>The camera that shows the colour of the shown place behind its picture (optional).</summary>
+    public Camera? camera;
+
+    /// <summary>The colour of each place, by the index of its path.</summary>
+    public Color[] ThemeColors = Array.Empty<Color>();
+
     private int _currentIndex;
     private bool _isBgChanging;
     private float _deltaTime;
@@ -26,13 +35,18 @@ public class GameRandomBackground : Script
     /// <summary>How often a change was asked for (tests).</summary>
     internal int RefreshCount { get; private set; }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Show(GameRandom.Range(0, Path.Length));
+
+    /// <summary>Shows the picture of <paramref name="index"/> at once, with its ground and colour (no cross-fade).</summary>
+    internal void Show(int index)
     {
-        _currentIndex = GameRandom.Range(0, Path.Length);
-        if (bg != null && Path.Length > 0)
+        _currentIndex = index;
+        if (bg != null && index >= 0 && index < Path.Length)
         {
-            bg.sprite = EngineRuntime.Current.Assets.LoadSprite(Path[_currentIndex]);
+            bg.sprite = EngineRuntime.Current.Assets.LoadSprite(Path[index]);
         }
+
+        ShowPlace(index);
     }
 
     public void Refresh()
@@ -78,6 +92,22 @@ public class GameRandomBackground : Script
                 bg.sprite = fadeSprite.sprite;
                 fadeSprite.sprite = null;
             }
+
+            ShowPlace(_currentIndex);
+        }
+    }
+
+    /// <summary>The ground and colour of the place whose picture <see cref="bg"/> shows.</summary>
+    private void ShowPlace(int index)
+    {
+        for (var i = 0; i < Grounds.Length; i++)
+        {
+            Grounds[i]?.SetActive(i == index);
+        }
+
+        if (camera != null && index >= 0 && index < ThemeColors.Length)
+        {
+            camera.backgroundColor = ThemeColors[index];
         }
     }
 }

@@ -94,6 +94,11 @@ public static class TextKeys
             yield return key;
         }
 
+        foreach (var key in Scenes.CharacterDialogBuilder.TextKeys())
+        {
+            yield return key;
+        }
+
         foreach (var key in Services.Leaderboards.LeaderboardTextKeys.All)
         {
             yield return key;

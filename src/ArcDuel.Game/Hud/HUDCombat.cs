@@ -10,9 +10,9 @@ using ArcDuel.Game.PlayerData;
 namespace ArcDuel.Game.Hud;
 
 /// <summary>
-/// The single-player overlay: the coin and kill counters, one button per equipped arrow and support item and the
-/// power-shot button (laid out on one row from the right, each also pressed by its key), and the hand-over to the
-/// game-over dialog.
+/// The single-player overlay: the coin and kill counters with the level and wave beside them, one button per equipped
+/// arrow and support item and the power-shot button (laid out on one row from the right, each also pressed by its
+/// key), and the hand-over to the game-over dialog.
 /// </summary>
 public class HUDCombat : MonoSingleton<HUDCombat>
 {
@@ -40,6 +40,15 @@ public class HUDCombat : MonoSingleton<HUDCombat>
     public Text? CoinText;
     public Text? KillText;
 
+    /// <summary>Text key of the level and wave label beside the kills: level, wave and the level's waves.</summary>
+    public const string LEVEL_WAVE_KEY = "hud_level_wave";
+
+    /// <summary>The label beside the kills that names the level and wave being fought.</summary>
+    public Localization? LevelWaveLabel;
+
+    /// <summary>Gap between the end of the kill count and the level label, in canvas units.</summary>
+    public const float LEVEL_WAVE_GAP = 44f;
+
     /// <summary>Template and first instance of the arrow-slot buttons.</summary>
     public SkillButton? ButtonSkillModel;
 
@@ -56,6 +65,8 @@ public class HUDCombat : MonoSingleton<HUDCombat>
     private readonly List<SkillButtonCooldown> _supportButtons = new();
 
     private SlotKeyCaps? _keyCaps;
+    private int _shownLevel = -1;
+    private int _shownWave = -1;
 
     /// <summary>Points collected towards the next power shot.</summary>
     public int PowerShotPoint => PowerShotButton?.CurrentPoint ?? 0;
@@ -85,6 +96,7 @@ public class HUDCombat : MonoSingleton<HUDCombat>
         if (KillText != null)
         {
             KillText.text = NumberText.Of(PlayingData.instance.Kill);
+            PlaceLevelWave();
         }
     }
 
@@ -115,6 +127,7 @@ public class HUDCombat : MonoSingleton<HUDCombat>
         if (KillText != null)
         {
             KillText.text = NumberText.Of(PlayingData.instance.Kill);
+            PlaceLevelWave();
         }
 
         PlaceSlotButtons();
@@ -122,6 +135,7 @@ public class HUDCombat : MonoSingleton<HUDCombat>
 
     protected override void Update()
     {
+        ShowLevelAndWave();
         if (!GameController.HasInstance || GameController.instance.IsPause || GameController.instance.IsGameOver)
         {
             return;
@@ -249,6 +263,40 @@ public class HUDCombat : MonoSingleton<HUDCombat>
         {
             rect.anchoredPosition = new Vec2(x, BUTTON_Y);
         }
+    }
+
+    /// <summary>Refills the level label when the level or wave has changed (nothing is made otherwise).</summary>
+    private void ShowLevelAndWave()
+    {
+        var waves = GameController.waveGameData;
+        if (LevelWaveLabel == null || waves == null || waves.TotalLevel == 0)
+        {
+            return;
+        }
+
+        var level = waves.CurrentLevel + 1;
+        var wave = waves.CurrentWave + 1;
+        if (level == _shownLevel && wave == _shownWave)
+        {
+            return;
+        }
+
+        _shownLevel = level;
+        _shownWave = wave;
+        LevelWaveLabel.key = $"{LEVEL_WAVE_KEY}|{level}|{wave}|{waves.WaveAmount}";
+        LevelWaveLabel.OnLanguageChanged();
+    }
+
+    /// <summary>Keeps the level label just right of the kill count, however many digits it has.</summary>
+    private void PlaceLevelWave()
+    {
+        if (KillText?.transform is not RectTransform kills || LevelWaveLabel?.transform is not RectTransform label)
+        {
+            return;
+        }
+
+        var x = kills.anchoredPosition.X + KillText.preferredWidth + LEVEL_WAVE_GAP;
+        label.anchoredPosition = new Vec2(x, label.anchoredPosition.Y);
     }
 
     private IEnumerator _WaitToShow(GameOverDialog? dialog)

@@ -36,7 +36,7 @@ public static class GameSceneBuilder
     public const string WAVE_TABLE = "waves/Wave";
 
     /// <summary>The places fought in; the menu shows them too.</summary>
-    internal static readonly string[] Backgrounds = ["world/background", "world/background2"];
+    internal static readonly string[] Backgrounds = Array.ConvertAll(BackgroundPlaces.All, place => place.Path);
 
     /// <summary>Builds the scene into the scene being loaded (or the active one) and returns its controller.</summary>
     public static GameController Build()
@@ -45,7 +45,7 @@ public static class GameSceneBuilder
         SetUpPhysics();
 
         var camera = BuildCamera();
-        var background = BuildBackground();
+        var background = BackgroundPlaces.Build(camera);
         BuildBounds();
 
         var audioHolder = SceneParts.Inactive("AudioManager");
@@ -56,6 +56,7 @@ public static class GameSceneBuilder
         var pools = BuildPools(templates.transform);
 
         var canvas = BuildCanvas(camera, out var ui);
+        FitCameraToWindow(camera, canvas);
 
         var characters = new GameObject("Characters");
         var factoryObject = SceneParts.Inactive("CharacterFactory", characters.transform);
@@ -116,18 +117,12 @@ public static class GameSceneBuilder
         return camera;
     }
 
-    private static GameRandomBackground BuildBackground()
+    /// <summary>The whole field stays in view at every window shape; the HUD canvas takes the view's shape.</summary>
+    private static void FitCameraToWindow(Camera camera, Canvas canvas)
     {
-        var obj = SceneParts.Inactive("Background");
-        obj.transform.position = new Vec3(0f, 0f, 5f);
-        var background = obj.AddComponent<GameRandomBackground>();
-        background.bg = SceneParts.Sprite(obj, Backgrounds[0], -100);
-        var fade = SceneParts.Child("BackgroundFade", obj.transform, new Vec3(0f, 0f, -0.1f));
-        background.fadeSprite = SceneParts.Sprite(fade, Backgrounds[0], -99, new Color(1f, 1f, 1f, 0f));
-        background.fadeSprite.sprite = null;
-        background.Path = Backgrounds;
-        obj.SetActive(true);
-        return background;
+        var fit = camera.gameObject.AddComponent<GameFieldCamera>();
+        fit.theCamera = camera;
+        fit.canvas = canvas;
     }
 
     /// <summary>Walls, floor and ceiling well outside the view: projectiles that reach them go back to their pools.</summary>

@@ -45,7 +45,7 @@ public static class HomeSceneBuilder
     {
         var camera = BuildCamera();
         BuildBackground();
-        BuildArcher();
+        var showcase = BuildArcher();
 
         var audioHolder = SceneParts.Inactive("AudioManager");
         GameSounds.Build(audioHolder, GameSounds.HOME_MUSIC);
@@ -74,6 +74,14 @@ public static class HomeSceneBuilder
         BuildArcherButtons(home, menu);
 
         menu.optionDialog = HomeDialogBuilder.BuildOptionDialog(canvas);
+        var characters = CharacterDialogBuilder.BuildCharacterSelectDialog(canvas);
+        characters.onChosen.AddListener(() =>
+        {
+            GameObject.Destroy(showcase);
+            showcase = BuildArcher();
+        });
+        menu.CharacterSelectDialog = characters;
+        menu.characterStatDialog = CharacterDialogBuilder.BuildCharacterStatDialog(canvas);
         menu.exitDialog = HomeDialogBuilder.BuildExitDialog(canvas);
         menu.PolicyDialog = HomeDialogBuilder.BuildPolicyDialog(canvas).gameObject;
         menu.keshBoxPanel = HomeDialogBuilder.BuildAboutPanel(canvas).gameObject;
@@ -107,6 +115,9 @@ public static class HomeSceneBuilder
         var camera = obj.AddComponent<Camera>();
         camera.orthographicSize = GameSceneBuilder.CAMERA_SIZE;
         camera.backgroundColor = new Color(0.53f, 0.75f, 0.92f, 1f);
+
+        // Behind the places' pictures, the player's theme colour.
+        obj.AddComponent<CameraThemeColor>().camera = camera;
         return camera;
     }
 
@@ -128,7 +139,7 @@ public static class HomeSceneBuilder
     }
 
     /// <summary>The player's chosen archer with the chosen bow, at rest on a platform, facing the menu, a glow pulsing under it.</summary>
-    private static void BuildArcher()
+    private static GameObject BuildArcher()
     {
         var data = GameData.GetData();
         var art = "MainCharacter";
@@ -161,6 +172,7 @@ public static class HomeSceneBuilder
 
         // Facing left, towards the menu.
         figure.transform.localEulerAngles = new Vec3(0f, 180f, 0f);
+        return stand;
     }
 
     /// <summary>A band of clouds drifting across the top of the sky, three tiles recycled as they leave.</summary>

@@ -97,10 +97,15 @@ public static class HudBuilder
         var coinText = SceneParts.UI("CoinText", rect, TopLeft, new Vec2(-0.15f, 0.5f), new Vec2(70f, -60f), new Vec2(300f, 70f));
         hud.CoinText = SceneParts.Label(coinText, "0", 52, TextAnchor.MiddleLeft, Gold);
 
-        var killIcon = SceneParts.UI("KillIcon", rect, TopLeft, Centre, new Vec2(70f, -140f), new Vec2(72f, 12f));
-        SceneParts.Image(killIcon, "arrows/Arrow");
-        var killText = SceneParts.UI("KillText", rect, TopLeft, new Vec2(0f, 0.5f), new Vec2(115f, -140f), new Vec2(300f, 70f));
+        var killIcon = SceneParts.UI("KillIcon", rect, TopLeft, Centre, new Vec2(70f, -140f), new Vec2(68f, 68f));
+        SceneParts.Image(killIcon, "ui/icon_kills");
+        var killText = SceneParts.UI("KillText", rect, TopLeft, new Vec2(0f, 0.5f), new Vec2(115f, -140f), new Vec2(140f, 70f));
         hud.KillText = SceneParts.Label(killText, "0", 52, TextAnchor.MiddleLeft, White);
+
+        // Beside the kills; the HUD moves it along as the count grows.
+        var levelWave = SceneParts.UI("LevelWaveText", rect, TopLeft, new Vec2(0f, 0.5f), new Vec2(180f, -140f), new Vec2(620f, 60f));
+        var levelWaveLabel = SceneParts.Label(levelWave, "", 40, TextAnchor.MiddleLeft, White);
+        hud.LevelWaveLabel = DialogParts.Localize(levelWaveLabel, HUDCombat.LEVEL_WAVE_KEY + "|1|1|1");
         CombatHudButtons.Build(rect, hud);
         return hud;
     }

@@ -63,7 +63,7 @@ public static class WeaponTemplates
     private static readonly Color OrbitColor = new(1f, 0.93f, 0.55f, 1f);
 
     /// <summary>Drawn size of a preview dot before the bow halves it.</summary>
-    private const float ORBIT_DOT_SIZE = 0.26f;
+    private const float ORBIT_DOT_SIZE = 0.4f;
 
     /// <summary>Adds the weapon pools' templates (made under <paramref name="templateRoot"/>) to <paramref name="pools"/>.</summary>
     public static void AddPools(List<PoolModel> pools, Transform templateRoot)

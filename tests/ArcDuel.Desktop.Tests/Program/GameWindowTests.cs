@@ -25,7 +25,9 @@ public sealed class GameWindowTests
     [InlineData(1000, 700)]
     [InlineData(1600, 900)]
     [InlineData(1800, 600)]
-    public void TheGameDrawsItsFieldThePlayersArcherAndTheCountersInTheLetterboxedView(int width, int height)
+    [InlineData(1280, 1024)]
+    [InlineData(900, 1000)]
+    public void TheGameDrawsItsWholeFieldThePlayersArcherAndTheCountersAtEveryWindowShape(int width, int height)
     {
         if (!WindowTestGate.CanRun(_output, ProgramRunner.HasXvfb, "xvfb-run"))
         {
@@ -35,8 +37,8 @@ public sealed class GameWindowTests
         using var temp = new TempFolder();
         var png = temp.File("game.png");
 
-        // Seed 1 opens on the night picture.
-        var run = ProgramRunner.RunInWindow("--mode", "single", "--autoplay", "--seed", "1", "--frames", "150", "--screenshot", png, "--window", $"{width}x{height}", "--data-dir", temp.File("data"));
+        // Seed 16 opens on the night picture.
+        var run = ProgramRunner.RunInWindow("--mode", "single", "--autoplay", "--seed", "16", "--frames", "150", "--screenshot", png, "--window", $"{width}x{height}", "--data-dir", temp.File("data"));
         Assert.True(run.ExitCode == 0, run.ToString());
         using var shot = new Screenshot(png);
         Assert.Equal((width, height), (shot.Width, shot.Height));
@@ -57,7 +59,7 @@ public sealed class GameWindowTests
         ShareCheck.AtLeast(_output, shot.ShareNear(GameScreen.CoinCount(view), GameScreen.CoinCountGold, 30), 0.05, "gold of the coin count");
         ShareCheck.AtLeast(_output, shot.ShareNear(GameScreen.KillCount(view), GameScreen.KillCountWhite, 12), 0.03, "white of the kill count");
 
-        // Outside the 16:9 view only the dark bars show.
+        // Outside the view only the dark bars show.
         if (view.Top >= 2f)
         {
             ShareCheck.AtLeast(_output, shot.ShareNear(0, 0, width, (int)view.Top - 1, Bars, 3), 0.99, "dark bar above the view");

@@ -70,7 +70,8 @@ public sealed class PauseWindowTests
         File.WriteAllLines(script, lines);
         var png = temp.File(name + ".png");
         var run = ProgramRunner.RunInWindow(
-            "--mode", "single", "--seed", "1", "--frames", Frame(screenshotFrame), "--screenshot", png, "--window", $"{Width}x{Height}",
+            // Seed 16 opens on the night picture: no sky there reads as parchment.
+            "--mode", "single", "--seed", "16", "--frames", Frame(screenshotFrame), "--screenshot", png, "--window", $"{Width}x{Height}",
             "--data-dir", temp.File(name + "-data"), "--input-script", script);
         Assert.True(run.ExitCode == 0, run.ToString());
         return new Screenshot(png);

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace ArcDuel.Desktop.Tests.Rendering;
 
-/// <summary>The real game in windows of several shapes: the letterboxed view shows the scene up to its last pixel.</summary>
+/// <summary>The real game in windows of several shapes: the view (boxed between bars where the window's shape asks for it) shows the scene up to its last pixel.</summary>
 public sealed class ViewEdgeWindowTests
 {
     private static readonly SKColor Bars = new(12, 12, 16);
@@ -13,11 +13,12 @@ public sealed class ViewEdgeWindowTests
 
     public ViewEdgeWindowTests(ITestOutputHelper output) => _output = output;
 
-    // Shapes whose 16:9 view has fractional edges (the first three), and one that lands on whole pixels.
+    // Shapes whose boxed view has fractional edges (the first three), one that lands on whole pixels, one the view fills.
     [Theory]
     [InlineData(1800, 600)]
     [InlineData(1283, 601)]
-    [InlineData(1100, 620)]
+    [InlineData(901, 1003)]
+    [InlineData(2000, 720)]
     [InlineData(1000, 700)]
     public void TheViewEdgesShowTheSceneAndTheBarsTheRest(int width, int height)
     {
@@ -36,8 +37,9 @@ public sealed class ViewEdgeWindowTests
         var (top, bottom) = (FirstScene(shot, width / 2, height / 2, 0, 1), FirstScene(shot, width / 2, height / 2, 0, -1));
         var viewWidth = right - left + 1;
         var viewHeight = bottom - top + 1;
-        Assert.InRange(viewWidth, Math.Min(width, height * 16f / 9f) - 1f, Math.Min(width, height * 16f / 9f) + 1f);
-        Assert.InRange(viewHeight, viewWidth * 9f / 16f - 1f, viewWidth * 9f / 16f + 1f);
+        var view = new ViewLayout(width, height);
+        Assert.InRange(viewWidth, view.ViewWidth - 1f, view.ViewWidth + 1f);
+        Assert.InRange(viewHeight, view.ViewHeight - 1f, view.ViewHeight + 1f);
 
         // Each edge line of the view continues the scene one pixel inside it (a seam shows as a line of another colour).
         Assert.True(ColumnDifference(shot, right, right - 1, top, bottom) < 12, $"the right-most column {right} differs from the scene beside it");

@@ -11,13 +11,13 @@ internal static class GameScreen
     public static readonly SKColor Parchment = SKColor.Parse("#f4e8c4");
 
     /// <summary>The middle of the coin icon, top left.</summary>
-    public static PixelBox CoinIcon(ViewLayout view) => view.CanvasBox(50f, 1040f, 90f, 1000f);
+    public static PixelBox CoinIcon(ViewLayout view) => view.TopLeftBox(50f, 1040f, 90f, 1000f);
 
     /// <summary>The first digits of the coin count, right of its icon.</summary>
-    public static PixelBox CoinCount(ViewLayout view) => view.CanvasBox(108f, 1050f, 170f, 990f);
+    public static PixelBox CoinCount(ViewLayout view) => view.TopLeftBox(108f, 1050f, 170f, 990f);
 
     /// <summary>The first digits of the kill count, right of its arrow.</summary>
-    public static PixelBox KillCount(ViewLayout view) => view.CanvasBox(108f, 970f, 170f, 910f);
+    public static PixelBox KillCount(ViewLayout view) => view.TopLeftBox(108f, 970f, 170f, 910f);
 
     /// <summary>A strip of the game-over dialog's parchment between two rows of results.</summary>
     public static PixelBox DialogFace(ViewLayout view) => view.CanvasBox(560f, 640f, 1360f, 600f);

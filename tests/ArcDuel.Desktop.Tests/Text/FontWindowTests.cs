@@ -47,8 +47,8 @@ public sealed class FontWindowTests
         // the library's own zero is a hollow rectangle there.
         using var shot = new Screenshot(png);
         var view = new ViewLayout(1280, 720);
-        var (x0, y0) = view.Canvas(108f, 1060f);
-        var (x1, y1) = view.Canvas(170f, 980f);
+        var (x0, y0) = view.TopLeft(108f, 1060f);
+        var (x1, y1) = view.TopLeft(170f, 980f);
         var ink = InkBox(shot, x0, y0, x1, y1, Gold);
         Assert.True(ink.Count > 30, $"no coin count drawn ({ink.Count} gold pixels)");
         var middle = shot.At((ink.Left + ink.Right) / 2, (ink.Top + ink.Bottom) / 2);

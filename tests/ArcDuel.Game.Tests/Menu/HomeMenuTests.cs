@@ -146,13 +146,13 @@ public class HomeMenuTests
     {
         using var stage = new AppStage();
         var menu = stage.OpenHome();
-        GameObject[] optional = [menu.CharacterStatButton!, menu.ChangeCharacterButton!, menu.FanPageButton!];
+        GameObject[] optional = [menu.FanPageButton!];
         Assert.All(optional, b => Assert.False(b.activeSelf));
         Assert.True(Find<Button>("OptionButton").gameObject.activeSelf);
+        Assert.True(menu.CharacterStatButton!.activeSelf);
+        Assert.True(menu.ChangeCharacterButton!.activeSelf);
         Assert.True(menu.ShopButton!.activeSelf);
 
-        menu.characterStatDialog = menu.optionDialog;
-        menu.CharacterSelectDialog = menu.optionDialog;
         menu.fanPage = "https://example.org/arc-duel";
         menu.RefreshButtons();
         Assert.All(optional, b => Assert.True(b.activeSelf));
