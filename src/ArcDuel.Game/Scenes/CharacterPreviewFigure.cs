@@ -1,6 +1,7 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Mathematics;
 using ArcDuel.Engine.UI;
+using static ArcDuel.Game.Scenes.ArcherJoints;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -11,21 +12,11 @@ namespace ArcDuel.Game.Scenes;
 /// </summary>
 internal static class CharacterPreviewFigure
 {
-    private static readonly Vec2 Neck = new(0f, 0.27f);
-    private static readonly Vec2 Shoulder = new(0f, 0.19f);
-    private static readonly Vec2 Hip = new(0f, -0.25f);
-    private const float HEAD_NECK = 0.20f;
-    private const float ARM_JOINT = 0.10f;
-    private const float THIGH_JOINT = 0.11f;
-    private const float SHIN_KNEE = 0.12f;
-
     /// <summary>Soles below the torso's centre, in world units of the art.</summary>
-    public const float SOLE_BELOW_TORSO = 0.755f;
+    public const float SOLE_BELOW_TORSO = ArcherJoints.SOLE_BELOW_TORSO;
 
     /// <summary>From the platform's bottom to the top of the head box, in world units of the art.</summary>
     public const float HEIGHT = 0.755f + 0.3f + 0.47f + 0.26f;
-
-    private static readonly Color FarLimbTint = new(0.78f, 0.78f, 0.82f, 1f);
 
     /// <summary>
     /// The figure of <paramref name="art"/> holding <paramref name="bow"/>, its platform's bottom on the bottom centre of

@@ -5,6 +5,7 @@ using ArcDuel.Engine.Physics;
 using ArcDuel.Engine.Rendering;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
+using static ArcDuel.Game.Scenes.ArcherJoints;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -25,14 +26,6 @@ public static class CharacterRoster
     private const float BOW_ARM_DIRECTION = 37f;
 
     // Where the parts sit, from the art's joint table (world units from each part's centre).
-    private static readonly Vec2 Neck = new(0f, 0.27f);
-    private static readonly Vec2 Shoulder = new(0f, 0.19f);
-    private static readonly Vec2 Hip = new(0f, -0.25f);
-    private const float HEAD_NECK = 0.20f;
-    private const float UPPER_ARM_JOINT = 0.10f;
-    private const float FOREARM_JOINT = 0.10f;
-    private const float THIGH_JOINT = 0.11f;
-    private const float SHIN_KNEE = 0.12f;
 
     // The wizard's staff arm reaches forward with the forearm bent up; the staff stands upright in the fist, its
     // picture's middle a little above the grip.
@@ -69,7 +62,7 @@ public static class CharacterRoster
     public const float CHARACTER_SCALE = 1.3f;
 
     /// <summary>Height of the torso centre above the soles (before scaling); the platform lies just below.</summary>
-    public const float SOLE_BELOW_ROOT = 0.755f;
+    public const float SOLE_BELOW_ROOT = ArcherJoints.SOLE_BELOW_TORSO;
 
     /// <summary>The art the right-hand player of a two-player match wears, so the two players tell their archers apart.</summary>
     public const string TWO_PLAYER_RIGHT_ART = "RomanArcher";
@@ -81,8 +74,6 @@ public static class CharacterRoster
     public const string DEFAULT_PLAYER_ARCHER = "MainCharacter";
 
     private const int MAX_LOGGED_NAME = 40;
-
-    private static readonly Color FarLimbTint = new(0.78f, 0.78f, 0.82f, 1f);
 
     private static string? _reportedUnknownName;
 

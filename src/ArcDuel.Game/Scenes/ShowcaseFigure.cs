@@ -1,5 +1,6 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Mathematics;
+using static ArcDuel.Game.Scenes.ArcherJoints;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -9,26 +10,15 @@ namespace ArcDuel.Game.Scenes;
 /// </summary>
 public static class ShowcaseFigure
 {
-    private static readonly Vec2 Neck = new(0f, 0.27f);
-    private static readonly Vec2 Shoulder = new(0f, 0.19f);
-    private static readonly Vec2 Hip = new(0f, -0.25f);
-    private const float HEAD_NECK = 0.20f;
-    private const float ARM_JOINT = 0.10f;
-    private const float THIGH_JOINT = 0.11f;
-    private const float SHIN_KNEE = 0.12f;
-    private const float SOLE_BELOW_ROOT = 0.755f;
-
-    private static readonly Color FarLimbTint = new(0.78f, 0.78f, 0.82f, 1f);
-
     /// <summary>The figure at <paramref name="scale"/>, facing right, its soles and platform top on its parent's origin.</summary>
     public static GameObject Build(Transform parent, string art, string bow, float scale)
     {
         var folder = "characters/" + art + "/";
         var root = new GameObject("Archer", parent);
-        root.transform.localPosition = new Vec3(0f, SOLE_BELOW_ROOT * scale, 0f);
+        root.transform.localPosition = new Vec3(0f, SOLE_BELOW_TORSO * scale, 0f);
         root.transform.localScale = new Vec3(scale, scale, 1f);
 
-        var plane = SceneParts.Child("Platform", root.transform, new Vec3(0f, -SOLE_BELOW_ROOT - 0.15f, 0f));
+        var plane = SceneParts.Child("Platform", root.transform, new Vec3(0f, -SOLE_BELOW_TORSO - 0.15f, 0f));
         SceneParts.Sprite(plane, "world/plane", 0);
         plane.transform.localScale = new Vec3(1.15f, 1.15f, 1f);
 
