@@ -230,7 +230,11 @@ public sealed class SpriteAtlas : IDisposable
     public void Dispose()
     {
         _stopping = true;
-        _jobSignal.Release(_workers.Count);
+        // Workers start with the first queued raster; a quick quit may have none to wake.
+        if (_workers.Count > 0)
+        {
+            _jobSignal.Release(_workers.Count);
+        }
         foreach (var worker in _workers)
         {
             worker.Join(TimeSpan.FromSeconds(5));

@@ -84,6 +84,22 @@ public sealed class StartupPathTests(ITestOutputHelper output)
         Assert.True(saved.RootElement.TryGetProperty("CharacterSelecteted", out _), record);
     }
 
+    // Ended on its second frame, before the sprite workers had a job: the shutdown still has nothing to throw.
+    [Fact]
+    public void AWindowRunThatEndsAtOnceShutsDownCleanly()
+    {
+        if (!ProgramRunner.HasXvfb)
+        {
+            output.WriteLine("xvfb-run is not installed: window test skipped.");
+            return;
+        }
+
+        using var temp = new TempFolder();
+        var run = ProgramRunner.RunInWindow("--frames", "2", "--window", "1280x720", "--data-dir", temp.File("data"), "--report", temp.File("r.json"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("Unhandled", run.ToString());
+    }
+
     [Fact]
     public void InAWindowPlayGoesFromTheMenuIntoTheGame()
     {
