@@ -20,7 +20,7 @@ public static partial class GameBench
         var options = GameBenchOptions.Parse(args);
         if (options == null)
         {
-            Console.Error.WriteLine("Usage: game [--json PATH] [--rounds N] [--paced-frames N] [--no-publish]");
+            Console.Error.WriteLine("Usage: game [--json PATH] [--rounds N] [--paced-frames N] [--no-publish] [--only physics|window|start|paced|headless]...");
             return 1;
         }
 
@@ -36,11 +36,30 @@ public static partial class GameBench
         var figures = new List<GameFigure>();
         var extra = new SortedDictionary<string, double>(StringComparer.Ordinal);
 
-        figures.Add(MeasurePhysics(options, extra));
-        figures.AddRange(MeasureWindow(options, extra));
-        figures.AddRange(MeasureStarts(options, release, build, extra));
-        figures.AddRange(MeasurePaced(options, release, build, extra));
-        figures.Add(MeasureHeadless(options, release, build, extra));
+        if (options.Measures("physics"))
+        {
+            figures.Add(MeasurePhysics(options, extra));
+        }
+
+        if (options.Measures("window"))
+        {
+            figures.AddRange(MeasureWindow(options, extra));
+        }
+
+        if (options.Measures("start"))
+        {
+            figures.AddRange(MeasureStarts(options, release, build, extra));
+        }
+
+        if (options.Measures("paced"))
+        {
+            figures.AddRange(MeasurePaced(options, release, build, extra));
+        }
+
+        if (options.Measures("headless"))
+        {
+            figures.Add(MeasureHeadless(options, release, build, extra));
+        }
 
         Print(figures);
         var json = Json(figures, extra, build);

@@ -16,6 +16,13 @@ internal sealed class GameBenchOptions
     /// <summary>Publish the release build when it is missing or out of date.</summary>
     public bool Publish { get; private set; } = true;
 
+    /// <summary>The parts to measure (physics, window, start, paced, headless); all when none is named.</summary>
+    public HashSet<string> Only { get; } = new(StringComparer.Ordinal);
+
+    public static readonly string[] Parts = ["physics", "window", "start", "paced", "headless"];
+
+    public bool Measures(string part) => Only.Count == 0 || Only.Contains(part);
+
     /// <summary>Null for an unknown flag or a bad value.</summary>
     public static GameBenchOptions? Parse(string[] args)
     {
@@ -34,6 +41,9 @@ internal sealed class GameBenchOptions
                 case "--paced-frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 120:
                     options.PacedFrames = frames;
                     i++;
+                    break;
+                case "--only" when i + 1 < args.Length && Array.IndexOf(Parts, args[i + 1]) >= 0:
+                    options.Only.Add(args[++i]);
                     break;
                 case "--no-publish":
                     options.Publish = false;
