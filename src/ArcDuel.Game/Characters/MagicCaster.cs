@@ -17,6 +17,7 @@ internal static class MagicCaster
         var length = direct.Length();
         ball.Direct = length > MIN_DIRECT_LENGTH ? direct / length : Vec2.Zero;
         ball.IsRightHand = caster.IsRightHand;
+        ball.Shooter = caster;
 
         // The layer goes on before the ball is live, so its first contacts are already judged by its side.
         var layer = caster.gameObject.layer;

@@ -361,6 +361,7 @@ public class GameController : MonoSingleton<GameController>
 
                 ball.transform.position = new Vec3(x0 + (3f * i), 7f, 0f);
                 ball.Direct = new Vec2(0.56f, -1.4f);
+                ball.Shooter = null;
                 var obj = ball.gameObject;
                 obj.layer = LAYER_MY_MAGIC;
                 var t = obj.transform;

@@ -10,6 +10,7 @@ using ArcDuel.Game.Frame;
 using ArcDuel.Game.Hud;
 using ArcDuel.Game.PlayerData;
 using ArcDuel.Game.Training;
+using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Scenes;
 
@@ -105,6 +106,9 @@ public static class GameSceneBuilder
         world.Gravity = new Vec2(0f, -9.81f);
         GameLayers.Register();
         GameLayers.SetUpCollisionMatrix(world.CollisionMatrix);
+
+        // Pairs the matrix cannot tell apart: a projectile and its own side's shield, or its own shooter.
+        world.ContactFilter = ThrowableObject.MayTouch;
     }
 
     private static Camera BuildCamera()

@@ -309,6 +309,7 @@ public class Bow : BaseWeapon
         t.localEulerAngles = Vec3.Zero;
         var damage = arrow.DefaultDamage + DamagePlus;
         arrow.Damage = IsDoubleDamage ? damage * 2f : damage;
+        arrow.Shooter = character;
         if (_flipsOwnSide)
         {
             t.localEulerAngles = new Vec3(0f, 180f, 0f);

@@ -1,5 +1,6 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Physics;
+using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 
@@ -24,6 +25,12 @@ public abstract class ThrowableObject : Script
     public bool IsRightHand { get; set; }
 
     public bool IsShooting { get; set; }
+
+    /// <summary>
+    /// The character whose bow or spell sent this projectile off, or null (meteors). Its own body never touches the
+    /// projectile: an archer walking forward after a weak shot would otherwise shoot himself.
+    /// </summary>
+    public BaseCharacter? Shooter { get; set; }
 
     /// <summary>True once a contact has been routed (tests and the bots read it).</summary>
     public bool Collided => HasCollided;
@@ -54,12 +61,22 @@ public abstract class ThrowableObject : Script
 
     /// <summary>
     /// The physics' contact filter: a projectile never touches a shield of its own side, so an archer shoots out of
-    /// his own bubble; shields of the other side block as before.
+    /// his own bubble; shields of the other side block as before. Nor does it touch the body of its own shooter.
     /// </summary>
     public static bool MayTouch(Collider2D a, Collider2D b)
     {
         var layerA = a.gameObject.layer;
         var layerB = b.gameObject.layer;
+        if (IsCharacterLayer(layerB))
+        {
+            return !IsOwnShooter(a, b);
+        }
+
+        if (IsCharacterLayer(layerA))
+        {
+            return !IsOwnShooter(b, a);
+        }
+
         if (IsShieldLayer(layerB))
         {
             return !IsOwnShield(a, layerB);
@@ -105,11 +122,24 @@ public abstract class ThrowableObject : Script
 
     private static bool IsShieldLayer(int layer) => layer == GameController.LAYER_MY_SHIELD || layer == GameController.LAYER_ENEMY_SHIELD;
 
+    private static bool IsCharacterLayer(int layer) => layer == GameController.LAYER_MY_CHARACTER || layer == GameController.LAYER_ENEMY_CHARACTER;
+
     private static bool IsOwnShield(Collider2D collider, int shieldLayer)
     {
-        var body = collider.attachedRigidbody;
-        var projectile = body != null ? body.GetComponent<ThrowableObject>() : collider.GetComponent<ThrowableObject>();
+        var projectile = ProjectileOf(collider);
         return projectile != null && projectile.OwnShieldLayer == shieldLayer;
+    }
+
+    private static bool IsOwnShooter(Collider2D projectileCollider, Collider2D bodyCollider)
+    {
+        var shooter = ProjectileOf(projectileCollider)?.Shooter;
+        return shooter != null && bodyCollider.GetComponent<BodyPart>()?.Character == shooter;
+    }
+
+    private static ThrowableObject? ProjectileOf(Collider2D collider)
+    {
+        var body = collider.attachedRigidbody;
+        return body != null ? body.GetComponent<ThrowableObject>() : collider.GetComponent<ThrowableObject>();
     }
 
     /// <summary>The routing table; reactions run in the order the rows are listed.</summary>
