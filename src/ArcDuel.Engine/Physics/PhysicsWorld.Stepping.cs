@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
 
     public void Step(float dt)
     {
-        if (dt <= 0f)
+        if (dt <= 0f || IsPaused)
         {
             return;
         }

@@ -46,6 +46,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// </summary>
     public Func<Collider2D, Collider2D, bool>? ContactFilter { get; set; }
 
+    /// <summary>
+    /// While set, the fixed steps leave the world as it is: bodies keep their poses and velocities and no contact is
+    /// made. Queued component changes are still applied.
+    /// </summary>
+    public bool IsPaused { get; set; }
+
     /// <summary>Bodies in the world (simulated or not).</summary>
     public int BodyCount => _bodies.Count;
 

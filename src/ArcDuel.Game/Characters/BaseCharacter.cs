@@ -94,6 +94,12 @@ public abstract partial class BaseCharacter : Script
 
     protected override void Update()
     {
+        // A pause holds the walk too: the bodies it would carry along stand still in the held physics.
+        if (GamePause.IsPaused)
+        {
+            return;
+        }
+
         var a = Math.Clamp(Time.deltaTime * 6f, 0f, 1f);
         var p = transform.position;
         var next = new Vec3(p.X + ((StandPosition.X - p.X) * a), p.Y + ((StandPosition.Y - p.Y) * a), 0f);

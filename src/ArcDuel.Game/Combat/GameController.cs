@@ -75,12 +75,22 @@ public class GameController : MonoSingleton<GameController>
     private readonly bool[] _rowTaken = new bool[16];
     private readonly Action _refreshBackground;
     private int MaxStandRow = 3;
+    private bool _isPause;
 
     public GameController() => _refreshBackground = RefreshBackground;
 
     public bool IsPlayWithRightHand { get; set; }
 
-    public bool IsPause { get; set; }
+    /// <summary>The pause flag; it also holds the physics, so nothing flies, falls or strikes while paused.</summary>
+    public bool IsPause
+    {
+        get => _isPause;
+        set
+        {
+            _isPause = value;
+            PhysicsWorld.Current.IsPaused = value;
+        }
+    }
 
     public bool IsGameOver { get; set; }
 
@@ -166,6 +176,8 @@ public class GameController : MonoSingleton<GameController>
 
     protected override void OnDisable()
     {
+        // A scene left from the pause dialog leaves no held physics behind.
+        IsPause = false;
         GameData.GetData().Save();
         if (waveGameData != null)
         {

@@ -6,6 +6,7 @@ using ArcDuel.Engine.UI;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.PlayerData;
+using ArcDuel.Game.Weapons;
 
 namespace ArcDuel.Game.Hud;
 
@@ -32,7 +33,7 @@ public class HUDCombat : MonoSingleton<HUDCombat>
     public const Key POWER_KEY = Key.Space;
     public const Key POWER_PAD_KEY = Key.GamepadA;
 
-    private static readonly WaitForSeconds WaitThreeSeconds = new(3f);
+    private const double GAME_OVER_DELAY = 3.0;
 
     /// <summary>Shown 3 s after the player's character has died.</summary>
     public GameOverDialog? GameOverDialog;
@@ -299,9 +300,20 @@ public class HUDCombat : MonoSingleton<HUDCombat>
         label.anchoredPosition = new Vec2(x, label.anchoredPosition.Y);
     }
 
+    /// <summary>Three seconds of play, then the dialog: a pause holds the wait as it holds the fight.</summary>
     private IEnumerator _WaitToShow(GameOverDialog? dialog)
     {
-        yield return WaitThreeSeconds;
+        var clock = EngineRuntime.Current.Time;
+        var showAt = clock.TimeAsDouble + GAME_OVER_DELAY;
+        while (clock.TimeAsDouble < showAt)
+        {
+            yield return null;
+            if (GamePause.IsPaused)
+            {
+                showAt += clock.deltaTime;
+            }
+        }
+
         ShowDialog(dialog);
     }
 

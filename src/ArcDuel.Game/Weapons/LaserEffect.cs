@@ -35,7 +35,8 @@ public class LaserEffect : Script
 
     protected override void Update()
     {
-        if (sprite == null)
+        // The beam strikes in the physics steps, which a pause holds: it waits with them rather than fading unseen.
+        if (sprite == null || GamePause.IsPaused)
         {
             return;
         }

@@ -38,6 +38,26 @@ public class BodyMotionTests
         Assert.Equal(expectedVy, body.velocity.Y, 2);
     }
 
+    [Fact]
+    public void APausedWorldHoldsAFlyingBodyWhereItIsAndLetsItGoOnUnchangedAfterwards()
+    {
+        var scene = new PhysicsScene();
+        var body = scene.Ball("Shot", new Vec2(0, 0), radius: 0.05f);
+        body.velocity = new Vec2(3, 8);
+        scene.Step(10);
+        var at = body.transform.position;
+        var velocity = body.velocity;
+
+        scene.World.IsPaused = true;
+        scene.Step(50);
+        Assert.Equal(at, body.transform.position);
+        Assert.Equal(velocity, body.velocity);
+
+        scene.World.IsPaused = false;
+        scene.Step();
+        Assert.Equal(at.X + (velocity.X / 50f), body.transform.position.X, 3);
+    }
+
     public static TheoryData<RigidbodyType2D, RigidbodyConstraints2D, float, CollisionDetectionMode2D, bool> Walls => new()
     {
         { RigidbodyType2D.Static, RigidbodyConstraints2D.None, 0f, CollisionDetectionMode2D.Continuous, true },

@@ -22,8 +22,7 @@ public class PauseDialogTests
         var enemy = scene.FirstEnemyInPlace();
         var shots = new ShotCounter(enemy);
 
-        // The enemy is really aiming and shooting before the pause; it pauses with no arrow of his in the air,
-        // since arrows already flying fly on.
+        // The enemy is really aiming and shooting before the pause; it pauses with no arrow of his in the air.
         Assert.True(scene.Host.StepUntil(() => shots.Step() > 0 && shots.LastShotLanded, 900));
         Assert.False(scene.Player.IsDied);
         var manager = GameSceneManager.instance;
