@@ -141,7 +141,7 @@ public abstract partial class BaseCharacter
         return true;
     }
 
-    /// <summary>Three of the player's fire balls fall on the field.</summary>
+    /// <summary>Three of the player's fire balls fall on the field, on the half this character faces.</summary>
     public bool CallMeteor()
     {
         if (RefusesSkills)
@@ -149,7 +149,7 @@ public abstract partial class BaseCharacter
             return false;
         }
 
-        GameController.instance.CreateMeteor();
+        GameController.instance.CreateMeteor(ontoLeft: IsRightHand);
         return true;
     }
 

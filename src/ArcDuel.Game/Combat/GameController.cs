@@ -356,9 +356,16 @@ public class GameController : MonoSingleton<GameController>
         return new Vec2(x, posY);
     }
 
-    public void CreateMeteor()
+    public void CreateMeteor() => CreateMeteor(ontoLeft: false);
+
+    /// <summary>
+    /// The meteor shower onto the right half, or mirrored onto the left one for a thrower standing on the right
+    /// (right-hand play, where the waves stand on the left, or the right player of a match).
+    /// </summary>
+    public void CreateMeteor(bool ontoLeft)
     {
         var x0 = GameRandom.Range(-2.5f, -1f);
+        var side = ontoLeft ? -1f : 1f;
         var pools = PoolManager.instance;
         if (pools != null)
         {
@@ -371,8 +378,8 @@ public class GameController : MonoSingleton<GameController>
                     continue;
                 }
 
-                ball.transform.position = new Vec3(x0 + (3f * i), 7f, 0f);
-                ball.Direct = new Vec2(0.56f, -1.4f);
+                ball.transform.position = new Vec3(side * (x0 + (3f * i)), 7f, 0f);
+                ball.Direct = new Vec2(side * 0.56f, -1.4f);
                 ball.Shooter = null;
                 var obj = ball.gameObject;
                 obj.layer = LAYER_MY_MAGIC;

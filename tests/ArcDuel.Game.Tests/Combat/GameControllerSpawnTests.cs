@@ -42,6 +42,39 @@ public class GameControllerSpawnTests
         Assert.Equal(2, sounds.FindAll(s => s.Clip == nameof(AudioListing.ShootFireBall)).Count);
     }
 
+    /// <summary>Mode, right-hand play, whether the right player calls → which side the meteors land on (+1 right, -1 left).</summary>
+    [Theory]
+    [InlineData(GameMode.SinglePlayer, false, false, 1f)]
+    [InlineData(GameMode.SinglePlayer, true, false, -1f)]
+    [InlineData(GameMode.TwoPlayer, false, false, 1f)]
+    [InlineData(GameMode.TwoPlayer, false, true, -1f)]
+    public void TheMeteorShowerFallsOnTheSideFacingWhoeverCalledIt(GameMode mode, bool rightHandPlay, bool rightPlayer, float side)
+    {
+        using var scene = new GameSceneFixture(mode, waves: GameSceneFixture.OneEnemy1, rightHand: rightHandPlay);
+        scene.Host.Step();
+        var caller = rightPlayer ? scene.Controller.myPlayer2Character! : scene.Player;
+        var balls = new List<FireBall>();
+        var template = Array.Find(PoolManager.instance!.pools, p => p.item?.name == "Meteor")!.item!;
+
+        Assert.True(caller.CallMeteor());
+
+        template.transform.parent!.gameObject.GetComponentsInChildren(balls, false);
+        var meteors = balls.FindAll(b => b.name == "Meteor");
+        Assert.Equal(3, meteors.Count);
+        Assert.All(meteors, m => Assert.Equal(new Vec2(side * 0.56f, -1.4f), m.Direct));
+
+        // The first ball starts between 1 and 2.5 out on the thrower's own half, the others 3 apart towards the far side.
+        meteors.Sort((a, b) => (side * a.transform.position.X).CompareTo(side * b.transform.position.X));
+        Assert.InRange(-side * meteors[0].transform.position.X, 1f, 2.5f);
+        Assert.Equal(meteors[0].transform.position.X + (side * 6f), meteors[2].transform.position.X, 3);
+
+        // Where they come down to the lowest stand (or meet someone first): all three on the half facing the thrower.
+        Assert.True(scene.Host.StepUntil(
+            () => meteors.TrueForAll(m => !m.gameObject.activeInHierarchy || m.Collided || m.transform.position.Y < GameSceneBuilder.BOTTOM_STAND),
+            240));
+        Assert.All(meteors, m => Assert.True(side * m.transform.position.X > 0f, $"meteor at {m.transform.position}"));
+    }
+
     [Fact]
     public void StandPositionsLieBetweenAThirdOfTheWayOutAndTheStandLine()
     {
