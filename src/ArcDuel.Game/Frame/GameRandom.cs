@@ -12,7 +12,14 @@ public static class GameRandom
 
     public static IRandomSource Source => Shared;
 
-    public static void Reset(int seed) => Shared.Reseed((ulong)(uint)seed);
+    /// <summary>The seed of the last reset (the run report names it).</summary>
+    public static int Seed { get; private set; } = 1;
+
+    public static void Reset(int seed)
+    {
+        Seed = seed;
+        Shared.Reseed((ulong)(uint)seed);
+    }
 
     /// <summary>A uniform float in [a, b], both ends included.</summary>
     public static float Range(float a, float b) => Shared.Range(a, b);

@@ -19,11 +19,10 @@ public static class LaunchCommand
     {
         var autoplay = new Option<bool>("--autoplay") { Description = "Bots play both sides." };
         var mode = new Option<string?>("--mode") { Description = "Start straight into a mode.", HelpName = string.Join('|', Modes) };
-        var seed = new Option<int>("--seed")
+        var seed = new Option<int?>("--seed")
         {
-            Description = "Seed of the random source.",
+            Description = "Seed of the random source, to play the same game again; none: a new seed each run (the report names it).",
             HelpName = "N",
-            DefaultValueFactory = _ => 1,
             CustomParser = r => ParseNumber(r, int.MinValue, int.MaxValue),
         };
         var frames = new Option<int>("--frames")
@@ -117,7 +116,7 @@ public static class LaunchCommand
             {
                 Autoplay = parse.GetValue(autoplay),
                 Mode = parse.GetValue(mode),
-                Seed = parse.GetValue(seed),
+                Seed = parse.GetValue(seed) ?? NewSeed(),
                 Frames = parse.GetValue(frames),
                 Headless = parse.GetValue(headless),
                 DataDir = parse.GetValue(dataDir),
@@ -160,6 +159,9 @@ public static class LaunchCommand
 
         return result.Invoke();
     }
+
+    /// <summary>A player's run without --seed: a game of its own each time, not the same first game every session.</summary>
+    public static int NewSeed() => Random.Shared.Next(1, int.MaxValue);
 
     /// <summary>"shot.png" (at exit) or "shot.png@120" (at frame 120).</summary>
     public static bool TryParseScreenshot(string text, out string path, out int frame)

@@ -22,6 +22,7 @@ internal static class RunReport
         fields.Add("gameSeconds", Math.Round(runtime.Time.TimeAsDouble, 3));
         fields.Add("wallSeconds", Math.Round(wallTime.TotalSeconds, 3));
         fields.Add("scenes", Game.Scenes.SceneHistory.Visited(runtime));
+        fields.Add("seed", Game.Frame.GameRandom.Seed);
         hostFields?.Invoke(fields);
         foreach (var section in runtime.ReportSections)
         {

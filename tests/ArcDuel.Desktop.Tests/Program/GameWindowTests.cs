@@ -93,6 +93,9 @@ public sealed class GameWindowTests
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(90, json.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(1, json.RootElement.GetProperty("wave").GetInt32());
+
+        // No --seed: the run drew its own seed and names it, so the game can be played again.
+        Assert.True(json.RootElement.GetProperty("seed").GetInt32() > 0);
     }
 
     [Theory]

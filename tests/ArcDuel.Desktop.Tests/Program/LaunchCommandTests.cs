@@ -39,6 +39,31 @@ public sealed class LaunchCommandTests
     }
 
     [Fact]
+    public void WithoutASeedEveryRunGetsANewOneAndAGivenSeedIsKept()
+    {
+        var seeds = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            LaunchCommand.Invoke(["--headless"], (o, _) =>
+            {
+                seeds.Add(o.Seed);
+                return 0;
+            });
+        }
+
+        Assert.Equal(3, seeds.Distinct().Count());
+        Assert.All(seeds, s => Assert.True(s > 0));
+
+        var given = 0;
+        LaunchCommand.Invoke(["--seed", "1"], (o, _) =>
+        {
+            given = o.Seed;
+            return 0;
+        });
+        Assert.Equal(1, given);
+    }
+
+    [Fact]
     public void EveryFlagReachesTheLaunchOptions()
     {
         LaunchOptions? seen = null;
@@ -62,7 +87,7 @@ public sealed class LaunchCommandTests
     }
 
     [Fact]
-    public void DefaultsOpenA1280By720WindowWithSeed1()
+    public void DefaultsOpenA1280By720WindowAtTheStartUpScene()
     {
         LaunchOptions? seen = null;
         LaunchCommand.Invoke([], (o, _) =>
@@ -71,7 +96,7 @@ public sealed class LaunchCommandTests
             return 0;
         });
 
-        Assert.Equal((1280, 720, 1, 0, false, (string?)null), (seen!.WindowWidth, seen.WindowHeight, seen.Seed, seen.Frames, seen.Headless, seen.Mode));
+        Assert.Equal((1280, 720, 0, false, (string?)null), (seen!.WindowWidth, seen.WindowHeight, seen.Frames, seen.Headless, seen.Mode));
     }
 
     /// <summary>The real program: a bad value of any flag is one line on stderr naming the flag, exit code 1, and nothing run.</summary>

@@ -33,6 +33,7 @@ public sealed class RunReportTests
         Assert.Equal("headless", root.GetProperty("backend").GetString());
         Assert.Equal("game", root.GetProperty("scene").GetString());
         Assert.Equal(900, root.GetProperty("frames").GetInt32());
+        Assert.Equal(3, root.GetProperty("seed").GetInt32());
         Assert.Equal(15.0, root.GetProperty("gameSeconds").GetDouble(), 2);
         Assert.InRange(root.GetProperty("gamesFinished").GetInt32(), 0, root.GetProperty("games").GetInt32() - 1);
         Assert.True(root.GetProperty("shots").GetInt32() > 0, run.ToString());

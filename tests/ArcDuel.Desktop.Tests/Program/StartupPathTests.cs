@@ -26,7 +26,7 @@ public sealed class StartupPathTests(ITestOutputHelper output)
             WriteRecord(data, $$"""{"hasTutorial":{{(done ? "true" : "false")}}}""");
         }
 
-        string[] args = ["--headless", "--frames", "900", "--report", temp.File("r.json"), "--data-dir", data];
+        string[] args = ["--headless", "--seed", "1", "--frames", "900", "--report", temp.File("r.json"), "--data-dir", data];
         var run = ProgramRunner.RunWithoutDisplay(autoplay ? [.. args, "--autoplay"] : args);
         Assert.True(run.ExitCode == 0, run.ToString());
 
