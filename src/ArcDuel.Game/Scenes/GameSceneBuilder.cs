@@ -28,7 +28,11 @@ public static class GameSceneBuilder
     public const float LEFT_STAND = -7.8f;
     public const float RIGHT_STAND = 7.8f;
     public const float TOP_STAND = 2.6f;
-    public const float BOTTOM_STAND = -4.2f;
+    /// <summary>
+    /// The lowest stand: an archer there stands clear above the slot buttons of the lower right corner (with their
+    /// badges), where the enemies' lowest row and the right-hand player stand.
+    /// </summary>
+    public const float BOTTOM_STAND = -2.9f;
 
     /// <summary>Centre height of the floor bound, well below the view.</summary>
     public const float FLOOR_BOUND_Y = -9f;
