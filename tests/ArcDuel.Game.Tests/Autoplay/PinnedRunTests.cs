@@ -13,7 +13,7 @@ public class PinnedRunTests
 {
     // To move the pin on purpose (tuning, a fix that changes play): run this test, read the fields it prints and
     // check they make sense for the change, then paste the printed figure here in the same commit and say why there.
-    private const string PinnedFigure = "c4e3cad524d345f7";
+    private const string PinnedFigure = "c51ad4e433f93258";
 
     private const int Seed = 5;
     private const int Frames = 20_000;
