@@ -214,7 +214,7 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         var now = _clock.Elapsed.TotalSeconds;
         var firstFrame = FramesRun == 0;
-        var dt = firstFrame ? 1f / Math.Max(1, Runtime.Time.targetFrameRate) : (float)Math.Clamp(now - _lastFrameTime, 0.0, MaxFrameSeconds);
+        var dt = firstFrame || _options.SteadyFrames ? 1f / Math.Max(1, Runtime.Time.targetFrameRate) : (float)Math.Clamp(now - _lastFrameTime, 0.0, MaxFrameSeconds);
         _lastFrameTime = now;
         var frameStart = Stopwatch.GetTimestamp();
         if (firstFrame)

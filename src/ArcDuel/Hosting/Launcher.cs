@@ -105,6 +105,7 @@ public static class Launcher
             InputScriptPath = extras.InputScriptPath,
             TouchLogPath = extras.TouchLogPath,
             Uncapped = extras.Uncapped,
+            SteadyFrames = extras.SteadyFrames,
         };
 
         var started = DateTime.UtcNow;
