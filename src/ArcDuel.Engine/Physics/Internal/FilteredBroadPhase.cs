@@ -26,6 +26,13 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     private int _queryProxyId;
     private Fixture? _queryFixture;
 
+    // Live proxy ids, and the ones of dynamic bodies gathered once per pair search: a proxy of a kinematic or static
+    // body can only pair with those, so it tests them directly instead of walking the tree past its own ragdoll.
+    private bool[] _live = new bool[16];
+    private int _liveEnd;
+    private int[] _dynamicProxies = new int[16];
+    private int _dynamicCount = -1;
+
     public FilteredBroadPhase() => _queryCallback = QueryCallback;
 
     public int ProxyCount => _proxyCount;
@@ -34,6 +41,13 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     {
         var proxyId = _tree.AddProxy(ref aabb);
         _proxyCount++;
+        if (proxyId >= _live.Length)
+        {
+            Array.Resize(ref _live, Math.Max(_live.Length * 2, proxyId + 1));
+        }
+
+        _live[proxyId] = true;
+        _liveEnd = Math.Max(_liveEnd, proxyId + 1);
         BufferMove(proxyId);
         return proxyId;
     }
@@ -42,6 +56,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     {
         UnBufferMove(proxyId);
         _proxyCount--;
+        _live[proxyId] = false;
         _tree.RemoveProxy(proxyId);
     }
 
@@ -82,10 +97,18 @@ internal sealed class FilteredBroadPhase : IBroadPhase
 
             _queryFixture = _tree.GetUserData(_queryProxyId).Fixture;
             _tree.GetFatAABB(_queryProxyId, out var fatAabb);
-            _tree.Query(_queryCallback, ref fatAabb);
+            if (_queryFixture.Body.BodyType == BodyType.Dynamic)
+            {
+                _tree.Query(_queryCallback, ref fatAabb);
+            }
+            else
+            {
+                QueryDynamic(ref fatAabb);
+            }
         }
 
         _moveCount = 0;
+        _dynamicCount = -1;
         _queryFixture = null;
         Array.Sort(_pairBuffer, 0, _pairCount);
 
@@ -137,6 +160,44 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         var high = Math.Max(proxyId, _queryProxyId);
         _pairBuffer[_pairCount++] = ((long)high << 32) | (uint)low;
         return true;
+    }
+
+    /// <summary>The tree query's result for a proxy that only dynamic proxies can pair with: the same pairs, found without the tree.</summary>
+    private void QueryDynamic(ref AABB fatAabb)
+    {
+        if (_dynamicCount < 0)
+        {
+            GatherDynamicProxies();
+        }
+
+        for (var i = 0; i < _dynamicCount; i++)
+        {
+            var proxyId = _dynamicProxies[i];
+            _tree.GetFatAABB(proxyId, out var other);
+            if (AABB.TestOverlap(ref other, ref fatAabb))
+            {
+                QueryCallback(proxyId);
+            }
+        }
+    }
+
+    private void GatherDynamicProxies()
+    {
+        _dynamicCount = 0;
+        for (var id = 0; id < _liveEnd; id++)
+        {
+            if (!_live[id] || _tree.GetUserData(id).Fixture.Body.BodyType != BodyType.Dynamic)
+            {
+                continue;
+            }
+
+            if (_dynamicCount == _dynamicProxies.Length)
+            {
+                Array.Resize(ref _dynamicProxies, _dynamicProxies.Length * 2);
+            }
+
+            _dynamicProxies[_dynamicCount++] = id;
+        }
     }
 
     private void BufferMove(int proxyId)
