@@ -57,7 +57,7 @@ public static class DesktopBench
             using var host = new DesktopHost(new DesktopHostOptions { Frames = 1, Uncapped = true, DataDirectory = BenchData });
             var opening = clock.Elapsed.TotalSeconds;
             host.Open();
-            LoadGame(host);
+            GameBench.LoadGame(host, BenchData);
             host.Run();
 
             // Up to the first frame shown: the quit path that follows it (the game saves) is not part of a start.
@@ -93,7 +93,7 @@ public static class DesktopBench
         var parts = new List<FrameParts>(FramesPerRound);
         using var host = new DesktopHost(new DesktopHostOptions { Uncapped = true, DataDirectory = BenchData }) { FrameCosts = costs, FrameBreakdown = parts };
         host.Open();
-        LoadGame(host);
+        GameBench.LoadGame(host, BenchData);
         while (host.Runtime.Time.TimeAsDouble < WarmupSeconds && host.RunFrames(1))
         {
         }
@@ -146,14 +146,6 @@ public static class DesktopBench
         return new FrameResult(Median(gameRounds), Median(bareRounds), Median(ratios), ratios[0], ratios[^1], Median(engine), Median(draw), Median(show), Median(bareDraw), recording.Quads.Count, recording.Glyphs.Count);
     }
 
-    /// <summary>The game as the program starts it: single player, seed 1, the bot playing.</summary>
-    private static void LoadGame(DesktopHost host)
-    {
-        host.Runtime.Assets.SoundLoader = SynthesizedSoundLoader.Load;
-        var options = new LaunchOptions { Mode = "single", Autoplay = true, Seed = 1, DataDir = BenchData };
-        host.Runtime.Scenes.LoadNow(GameBootstrap.Configure(host.Runtime, options) ?? GameSceneBuilder.SCENE_NAME);
-    }
-
     /// <summary>The recorded quads and glyphs, each frame, through the library's own drawing calls.</summary>
     private static void RunBare(DrawRecording recording, List<double> costs, List<double> drawCosts)
     {
@@ -161,19 +153,7 @@ public static class DesktopBench
         {
             var start = Stopwatch.GetTimestamp();
             Rl.BeginDrawing();
-            Rl.ClearBackground(Raylib_cs.Color.Black);
-            foreach (var q in recording.Quads)
-            {
-                var along = q.TopRight - q.TopLeft;
-                var down = q.BottomLeft - q.TopLeft;
-                var rotation = MathF.Atan2(along.Y, along.X) * (180f / MathF.PI);
-                Rl.DrawTexturePro(q.Texture, q.Source, new Rectangle(q.TopLeft.X, q.TopLeft.Y, along.Length(), down.Length()), Vec2.Zero, rotation, q.Tint);
-            }
-
-            foreach (var g in recording.Glyphs)
-            {
-                Rl.DrawTextCodepoint(g.Font, g.Codepoint, g.Position, g.Size, g.Tint);
-            }
+            BareReplay.Draw(recording);
 
             var showStart = Stopwatch.GetTimestamp();
             Rl.EndDrawing();

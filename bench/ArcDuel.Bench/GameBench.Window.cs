@@ -216,19 +216,7 @@ public static partial class GameBench
         {
             var start = Stopwatch.GetTimestamp();
             Rl.BeginDrawing();
-            Rl.ClearBackground(Raylib_cs.Color.Black);
-            foreach (var q in recording.Quads)
-            {
-                var along = q.TopRight - q.TopLeft;
-                var down = q.BottomLeft - q.TopLeft;
-                var rotation = MathF.Atan2(along.Y, along.X) * (180f / MathF.PI);
-                Rl.DrawTexturePro(q.Texture, q.Source, new Rectangle(q.TopLeft.X, q.TopLeft.Y, along.Length(), down.Length()), Vec2.Zero, rotation, q.Tint);
-            }
-
-            foreach (var g in recording.Glyphs)
-            {
-                Rl.DrawTextCodepoint(g.Font, g.Codepoint, g.Position, g.Size, g.Tint);
-            }
+            BareReplay.Draw(recording);
 
             Rlgl.DrawRenderBatchActive();
             var show = Stopwatch.GetTimestamp();

@@ -106,15 +106,27 @@ public sealed class DesktopHost : IDisposable
     public Action? AfterDraw { get; set; }
 
     /// <summary>Opens the window, the audio device and the fonts. Needs a display (see <see cref="DisplayCheck"/>).</summary>
-    public void Open()
+    /// <param name="alongside">
+    /// Set-up of the game that needs no window (scenes, settings, sounds): run on another core while the window opens,
+    /// and done before anything else touches the runtime. It must not call the graphics library.
+    /// </param>
+    public void Open(Action? alongside = null)
     {
         _clock.Start();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var setUp = alongside == null ? null : Task.Run(alongside);
+
+        // The audio device needs no window either.
+        var audio = Task.Run(RaylibAudioDevice.Open);
 
         // Loading the SVG reader and finding and rasterizing the font take a while and need no window: done meanwhile.
-        var warmUp = Task.Run(SvgRasterizer.WarmUp);
+        var warmUp = Task.Run(() =>
+        {
+            SvgRasterizer.WarmUp();
+            RasterCache.WarmUp();
+        });
         var fonts = FontSet.PrepareAsync(Runtime.Assets.Root);
         MouseButtonEvents.BeginLookup();
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(_options.WindowWidth, _options.WindowHeight, "Arc Duel");
         Rl.SetWindowMinSize(480, 270);
@@ -123,6 +135,9 @@ public sealed class DesktopHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         _open = true;
         MouseButtonEvents.Install();
+
+        // Rethrown as it was thrown, as if the set-up had run here.
+        setUp?.GetAwaiter().GetResult();
         if (_options.Fullscreen)
         {
             ToggleFullscreen();
@@ -130,7 +145,7 @@ public sealed class DesktopHost : IDisposable
 
         Services.OnWindowOpened();
 
-        Audio = RaylibAudioDevice.Open();
+        Audio = audio.GetAwaiter().GetResult();
         Runtime.Audio = Audio;
         Fonts = FontSet.Load(fonts.Result);
         Runtime.LanguageCoverage = Fonts;
@@ -199,7 +214,7 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         var now = _clock.Elapsed.TotalSeconds;
         var firstFrame = FramesRun == 0;
-        var dt = firstFrame ? 1f / Math.Max(1, Runtime.Time.targetFrameRate) : (float)Math.Clamp(now - _lastFrameTime, 0.0, MaxFrameSeconds);
+        var dt = firstFrame || _options.SteadyFrames ? 1f / Math.Max(1, Runtime.Time.targetFrameRate) : (float)Math.Clamp(now - _lastFrameTime, 0.0, MaxFrameSeconds);
         _lastFrameTime = now;
         var frameStart = Stopwatch.GetTimestamp();
         if (firstFrame)

@@ -23,6 +23,9 @@ public sealed class DesktopHostOptions
     /// <summary>Draw as fast as possible instead of pacing to the target frame rate (benchmarks).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Every frame advances the game by one frame of its target rate, however long it took (tests).</summary>
+    public bool SteadyFrames { get; set; }
+
     /// <summary>Replay mouse events from this file instead of reading the mouse (tests).</summary>
     public string? InputScriptPath { get; set; }
 

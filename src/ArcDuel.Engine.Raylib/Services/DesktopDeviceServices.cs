@@ -24,6 +24,10 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
     private int _sleepTimeout = SystemSleep;
     private bool? _fullscreenWanted;
 
+    // Set by the host on the main thread once the window is up: the game's set-up may run on another thread while it
+    // opens, and then must not reach the window.
+    private volatile bool _windowOpened;
+
     public DesktopDeviceServices(EngineRuntime runtime, DesktopInputSource? input)
     {
         _runtime = runtime;
@@ -54,10 +58,10 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
 
     public bool Fullscreen
     {
-        get => Rl.IsWindowReady() ? Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) : _fullscreenWanted ?? false;
+        get => WindowUp ? Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) : _fullscreenWanted ?? false;
         set
         {
-            if (!Rl.IsWindowReady())
+            if (!WindowUp)
             {
                 // Applied when the window opens.
                 _fullscreenWanted = value;
@@ -132,7 +136,7 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
 
     public bool SetClipboardText(string text)
     {
-        if (!Rl.IsWindowReady())
+        if (!WindowUp)
         {
             return false;
         }
@@ -148,6 +152,7 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
     /// <summary>Called by the host once its window is open: what was asked for before it is applied now.</summary>
     internal void OnWindowOpened()
     {
+        _windowOpened = true;
         if (_fullscreenWanted is { } fullscreen)
         {
             _fullscreenWanted = null;
@@ -165,11 +170,13 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
             return;
         }
 
-        if (Rl.IsWindowReady())
+        if (WindowUp)
         {
             _screenSaver.Inhibit(WindowId());
         }
     }
+
+    private bool WindowUp => _windowOpened && Rl.IsWindowReady();
 
     private static unsafe ulong WindowId() => OperatingSystem.IsLinux() ? (ulong)Rl.GetWindowHandle() : 0;
 

@@ -46,6 +46,9 @@ internal sealed class RasterCache
 
     private static ReadOnlySpan<byte> Magic => "ADRC"u8;
 
+    /// <summary>Loads the hashing code ahead (its first use loads the system's crypto library), so a first lookup is quick.</summary>
+    public static void WarmUp() => SHA256.HashData(Magic);
+
     /// <summary>The cached pixels of <paramref name="svgFile"/> at width × height, or null (none, or dropped as not matching).</summary>
     public byte[]? TryRead(string svgFile, int width, int height)
     {

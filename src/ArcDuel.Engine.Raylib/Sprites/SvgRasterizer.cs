@@ -12,6 +12,10 @@ namespace ArcDuel.Engine.Raylib.Sprites;
 /// </summary>
 internal static class SvgRasterizer
 {
+    // Below this a raster is drawn in one piece: splitting would cost more than it saves.
+    private const long MinBandedPixels = 256 * 256;
+    private const int MinBandRows = 64;
+
     // Every element and attribute kind the game's pictures use, so the warm-up leaves no reader code uncompiled.
     private const string WarmUpSvg =
         "<?xml version=\"1.0\" encoding=\"UTF-8\"?>"
@@ -47,32 +51,60 @@ internal static class SvgRasterizer
     /// inside a border of <paramref name="border"/> pixels that repeats the picture's edge pixels, straight (not
     /// premultiplied) alpha, with colour bled into transparent pixels so filtering leaves no dark fringe.
     /// </summary>
-    public static byte[] Rasterize(SKPicture picture, float boxWidth, float boxHeight, int width, int height, int border = 0)
+    public static byte[] Rasterize(SKPicture picture, float boxWidth, float boxHeight, int width, int height, int border = 0) =>
+        Rasterize(picture, boxWidth, boxHeight, width, height, border, BandsFor(width + (2 * border), height + (2 * border)));
+
+    /// <summary>As above, in <paramref name="bands"/> horizontal bands drawn on several cores.</summary>
+    internal static byte[] Rasterize(SKPicture picture, float boxWidth, float boxHeight, int width, int height, int border, int bands)
     {
         width += 2 * border;
         height += 2 * border;
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = new byte[width * height * 4];
+        var scaleX = (width - (2 * border)) / boxWidth;
+        var scaleY = (height - (2 * border)) / boxHeight;
+
+        // A large picture (a backdrop) is drawn as bands: a band is the same drawing shifted by whole pixels, so
+        // the bands join without a seam.
+        bands = Math.Clamp(bands, 1, height);
+        if (bands == 1)
+        {
+            DrawBand(picture, pixels, width, 0, height, border, scaleX, scaleY);
+        }
+        else
+        {
+            var bandHeight = (height + bands - 1) / bands;
+            Parallel.For(0, bands, band =>
+            {
+                var top = band * bandHeight;
+                DrawBand(picture, pixels, width, top, Math.Min(bandHeight, height - top), border, scaleX, scaleY);
+            });
+        }
+
+        BleedIntoTransparent(pixels, width, height, bands);
+        RepeatEdgesIntoBorder(pixels, width, height, border);
+        return pixels;
+    }
+
+    /// <summary>Bands for a raster: one for small ones, else one per core up to eight, each at least <see cref="MinBandRows"/> rows.</summary>
+    internal static int BandsFor(int width, int height) =>
+        (long)width * height < MinBandedPixels ? 1 : Math.Clamp(Math.Min(Environment.ProcessorCount, height / MinBandRows), 1, 8);
+
+    private static unsafe void DrawBand(SKPicture picture, byte[] pixels, int width, int top, int rows, int border, float scaleX, float scaleY)
+    {
+        var info = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
-        canvas.Translate(border, border);
-        canvas.Scale((width - (2 * border)) / boxWidth, (height - (2 * border)) / boxHeight);
+        canvas.Translate(border, border - top);
+        canvas.Scale(scaleX, scaleY);
         canvas.DrawPicture(picture);
         canvas.Flush();
 
-        var pixels = new byte[width * height * 4];
-        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        unsafe
+        var straight = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (byte* p = pixels)
         {
-            fixed (byte* p = pixels)
-            {
-                surface.ReadPixels(straight, (nint)p, width * 4, 0, 0);
-            }
+            surface.ReadPixels(straight, (nint)(p + ((long)top * width * 4)), width * 4, 0, 0);
         }
-
-        BleedIntoTransparent(pixels, width, height);
-        RepeatEdgesIntoBorder(pixels, width, height, border);
-        return pixels;
     }
 
     /// <summary>A white anti-aliased disc filling a side × side square inside a transparent border (straight alpha).</summary>
@@ -130,7 +162,9 @@ internal static class SvgRasterizer
     }
 
     /// <summary>Gives fully transparent pixels the average colour of their visible neighbours (alpha stays 0).</summary>
-    internal static void BleedIntoTransparent(byte[] rgba, int width, int height)
+    internal static void BleedIntoTransparent(byte[] rgba, int width, int height) => BleedIntoTransparent(rgba, width, height, BandsFor(width, height));
+
+    internal static void BleedIntoTransparent(byte[] rgba, int width, int height, int bands)
     {
         // Opaque pictures (backgrounds, the largest ones) have nothing to bleed into.
         var anyClear = false;
@@ -148,7 +182,7 @@ internal static class SvgRasterizer
         var source = ArrayPool<byte>.Shared.Rent(rgba.Length);
         try
         {
-            BleedPasses(rgba, source, width, height);
+            BleedPasses(rgba, source, width, height, bands);
         }
         finally
         {
@@ -156,56 +190,71 @@ internal static class SvgRasterizer
         }
     }
 
-    private static void BleedPasses(byte[] rgba, byte[] source, int width, int height)
+    private static void BleedPasses(byte[] rgba, byte[] source, int width, int height, int bands)
     {
+        // Each pass reads only its copy, so its rows can be filled on several cores.
+        var bandHeight = (height + bands - 1) / bands;
         for (var pass = 0; pass < 2; pass++)
         {
             Buffer.BlockCopy(rgba, 0, source, 0, rgba.Length);
-            for (var y = 0; y < height; y++)
+            if (bands == 1)
             {
-                for (var x = 0; x < width; x++)
+                BleedRows(rgba, source, width, height, 0, height, pass);
+            }
+            else
+            {
+                var p = pass;
+                Parallel.For(0, bands, band => BleedRows(rgba, source, width, height, band * bandHeight, Math.Min(height, (band + 1) * bandHeight), p));
+            }
+        }
+    }
+
+    private static void BleedRows(byte[] rgba, byte[] source, int width, int height, int fromRow, int toRow, int pass)
+    {
+        for (var y = fromRow; y < toRow; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var i = ((y * width) + x) * 4;
+                if (source[i + 3] != 0 || (pass > 0 && (source[i] | source[i + 1] | source[i + 2]) != 0))
                 {
-                    var i = ((y * width) + x) * 4;
-                    if (source[i + 3] != 0 || (pass > 0 && (source[i] | source[i + 1] | source[i + 2]) != 0))
+                    continue;
+                }
+
+                int r = 0, g = 0, b = 0, n = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    var ny = y + dy;
+                    if (ny < 0 || ny >= height)
                     {
                         continue;
                     }
 
-                    int r = 0, g = 0, b = 0, n = 0;
-                    for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
                     {
-                        var ny = y + dy;
-                        if (ny < 0 || ny >= height)
+                        var nx = x + dx;
+                        if (nx < 0 || nx >= width || (dx == 0 && dy == 0))
                         {
                             continue;
                         }
 
-                        for (var dx = -1; dx <= 1; dx++)
+                        var j = ((ny * width) + nx) * 4;
+                        var visible = pass == 0 ? source[j + 3] != 0 : (source[j] | source[j + 1] | source[j + 2] | source[j + 3]) != 0;
+                        if (visible)
                         {
-                            var nx = x + dx;
-                            if (nx < 0 || nx >= width || (dx == 0 && dy == 0))
-                            {
-                                continue;
-                            }
-
-                            var j = ((ny * width) + nx) * 4;
-                            var visible = pass == 0 ? source[j + 3] != 0 : (source[j] | source[j + 1] | source[j + 2] | source[j + 3]) != 0;
-                            if (visible)
-                            {
-                                r += source[j];
-                                g += source[j + 1];
-                                b += source[j + 2];
-                                n++;
-                            }
+                            r += source[j];
+                            g += source[j + 1];
+                            b += source[j + 2];
+                            n++;
                         }
                     }
+                }
 
-                    if (n > 0)
-                    {
-                        rgba[i] = (byte)(r / n);
-                        rgba[i + 1] = (byte)(g / n);
-                        rgba[i + 2] = (byte)(b / n);
-                    }
+                if (n > 0)
+                {
+                    rgba[i] = (byte)(r / n);
+                    rgba[i + 1] = (byte)(g / n);
+                    rgba[i + 2] = (byte)(b / n);
                 }
             }
         }

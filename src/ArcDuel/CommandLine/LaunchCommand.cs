@@ -48,6 +48,10 @@ public static class LaunchCommand
         // Benchmark hook: frames as fast as they can be drawn, not paced to the frame rate the game asks for.
         var uncapped = new Option<bool>("--uncapped") { Hidden = true };
 
+        // Test hook: each frame is one frame of game time whatever the wall clock says, so a screenshot at a frame
+        // number shows the same moment on a loaded machine.
+        var steadyFrames = new Option<bool>("--steady-frames") { Hidden = true };
+
         mode.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
@@ -91,7 +95,7 @@ public static class LaunchCommand
 
         var root = new RootCommand(Description)
         {
-            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, leaderboardUrl, exportSounds, inputScript, touchLog, uncapped,
+            autoplay, mode, seed, frames, screenshot, headless, dataDir, fullscreen, window, report, leaderboardUrl, exportSounds, inputScript, touchLog, uncapped, steadyFrames,
         };
 
         // A text flag needs a text: an empty one, or the next flag taken as its value, is a fault (said here only,
@@ -138,7 +142,7 @@ public static class LaunchCommand
                 options.WindowHeight = h;
             }
 
-            var extras = new DesktopExtras(parse.GetValue(inputScript), parse.GetValue(touchLog), parse.GetValue(uncapped));
+            var extras = new DesktopExtras(parse.GetValue(inputScript), parse.GetValue(touchLog), parse.GetValue(uncapped), parse.GetValue(steadyFrames));
             return run(options, extras);
         });
 

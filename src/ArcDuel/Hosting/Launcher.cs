@@ -105,14 +105,15 @@ public static class Launcher
             InputScriptPath = extras.InputScriptPath,
             TouchLogPath = extras.TouchLogPath,
             Uncapped = extras.Uncapped,
+            SteadyFrames = extras.SteadyFrames,
         };
 
         var started = DateTime.UtcNow;
         using var host = new DesktopHost(hostOptions) { QuitSignal = quit };
 
-        // Configured before the window opens: the first scene's sounds render in the background meanwhile.
-        var first = ConfigureScenes(host.Runtime, options);
-        host.Open();
+        // Configured while the window opens: the first scene's sounds render in the background meanwhile.
+        var first = "";
+        host.Open(alongside: () => first = ConfigureScenes(host.Runtime, options));
         var building = System.Diagnostics.Stopwatch.StartNew();
         host.Runtime.Scenes.LoadNow(first);
         var sceneBuild = building.Elapsed.TotalSeconds;

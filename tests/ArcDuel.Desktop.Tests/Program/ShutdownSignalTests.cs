@@ -32,8 +32,9 @@ public sealed class ShutdownSignalTests(ITestOutputHelper output)
         using var game = RunningProgram.Start("--headless", "--autoplay", "--mode", "single", "--seed", "3", "--data-dir", data, "--report", report);
         Assert.True(game.WaitForError(RunningLine, Patience), "never said it runs until interrupted:\n" + game.Errors);
 
-        // Long enough for the bots to have shot; short of nothing in particular.
-        Thread.Sleep(1500);
+        // Long enough for the bots to have shot, counted in the program's own processor time so a loaded machine
+        // does not cut the game short.
+        Assert.True(game.WaitForProcessorTime(TimeSpan.FromSeconds(3), Patience), "the program ended or never got the time to play:\n" + game.Errors);
         game.Signal(signal);
         var run = game.WaitForExit(Patience);
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -41,6 +41,82 @@ public sealed class AtlasMathTests
         Assert.Equal([.. row, .. row, .. row], pixels);
     }
 
+    // A backdrop-sized picture drawn in bands on several cores is the picture drawn in one piece: no seam, no band
+    // drawn twice or left out. Skia may anti-alias an edge a little differently once a shape crosses a band's bounds,
+    // so colours are compared as they show (premultiplied), within a tolerance, and row by row.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void APictureDrawnInBandsIsThePictureDrawnInOnePiece(int bands)
+    {
+        const string svg = """
+            <svg xmlns="http://www.w3.org/2000/svg" width="300" height="200" viewBox="0 0 300 200">
+              <defs><radialGradient id="g" cx="0.5" cy="0.4" r="0.7"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#357"/></radialGradient></defs>
+              <circle cx="150" cy="100" r="90" fill="url(#g)"/>
+              <g opacity="0.5"><path d="M 10,190 L 290,10" stroke="#a30" stroke-width="9"/><path d="M 10,10 L 290,190" stroke="#a30" stroke-width="9"/></g>
+              <path d="M 0,0 H 12 V 200 H 0 Z M 0,0 V 2 H 300 V 0 Z M 0,6 V 8 H 300 V 6 Z M 0,100 V 102 H 300 V 100 Z M 0,150 V 151 H 300 V 150 Z" fill="#0a4"/>
+            </svg>
+            """;
+        const int width = 300 + 2, height = 200 + 2, tolerance = 40;
+        using var picture = SvgSubsetReader.TryReadText(svg);
+        Assert.NotNull(picture);
+
+        var whole = SvgRasterizer.Rasterize(picture, 300, 200, width - 2, height - 2, border: 1, bands: 1);
+        var banded = SvgRasterizer.Rasterize(picture, 300, 200, width - 2, height - 2, border: 1, bands: bands);
+
+        Assert.Equal(whole.Length, banded.Length);
+        var differing = 0;
+        for (var y = 0; y < height; y++)
+        {
+            var inRow = 0;
+            for (var x = 0; x < width; x++)
+            {
+                var i = ((y * width) + x) * 4;
+                for (var c = 0; c < 4; c++)
+                {
+                    var shownWhole = c == 3 ? whole[i + 3] : whole[i + c] * whole[i + 3] / 255;
+                    var shownBanded = c == 3 ? banded[i + 3] : banded[i + c] * banded[i + 3] / 255;
+                    if (Math.Abs(shownWhole - shownBanded) > tolerance)
+                    {
+                        inRow++;
+                        break;
+                    }
+                }
+            }
+
+            Assert.True(inRow <= width / 50, $"row {y} differs in {inRow} pixels");
+            differing += inRow;
+        }
+
+        Assert.True(differing <= width * height / 200, $"{differing} pixels differ");
+    }
+
+    // Bleeding reads a copy of the pass before, so its rows can be shared out: any split gives the same pixels.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void BleedingInBandsGivesTheSamePixelsAsInOnePiece(int bands)
+    {
+        const int width = 97, height = 61;
+        var random = new Random(5);
+        var pattern = new byte[width * height * 4];
+        for (var i = 0; i < pattern.Length; i += 4)
+        {
+            // Sparse visible dots on a clear field, so both passes have work at every band edge.
+            if (random.Next(9) == 0)
+            {
+                random.NextBytes(pattern.AsSpan(i, 3));
+                pattern[i + 3] = (byte)random.Next(1, 256);
+            }
+        }
+
+        var whole = (byte[])pattern.Clone();
+        SvgRasterizer.BleedIntoTransparent(whole, width, height, bands: 1);
+        SvgRasterizer.BleedIntoTransparent(pattern, width, height, bands);
+        Assert.Equal(whole, pattern);
+    }
+
     [Theory]
     [InlineData("https://example.org/page", true)]
     [InlineData("http://example.org", true)]

@@ -36,13 +36,14 @@ internal static class ProgramRunner
         }
     }
 
-    /// <summary>Runs the program in a virtual X server with a 1920 × 1080 screen.</summary>
+    /// <summary>Runs the program in a virtual X server with a 1920 × 1080 screen, its frames steady (one frame of game time each).</summary>
     public static RunResult RunInWindow(params string[] args) => RunInWindow(new Dictionary<string, string>(), args);
 
     /// <summary>As <see cref="RunInWindow(string[])"/>, with <paramref name="environment"/> set for the program.</summary>
     public static RunResult RunInWindow(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var arguments = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", ProgramPath };
+        // Steady frames: what a screenshot at a frame number shows does not depend on how loaded the machine is.
+        var arguments = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", ProgramPath, "--steady-frames" };
         arguments.AddRange(args);
         return RunXvfb(arguments, environment);
     }

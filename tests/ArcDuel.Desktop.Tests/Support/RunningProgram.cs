@@ -82,6 +82,29 @@ internal sealed class RunningProgram : IDisposable
         return false;
     }
 
+    /// <summary>Waits until the program has had <paramref name="cpu"/> of processor time (a loaded machine gives it less per second); false if it ended or the timeout passed first.</summary>
+    public bool WaitForProcessorTime(TimeSpan cpu, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            _process.Refresh();
+            if (_process.HasExited)
+            {
+                return false;
+            }
+
+            if (_process.TotalProcessorTime >= cpu)
+            {
+                return true;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
     public void Signal(int signal)
     {
         if (Kill(_process.Id, signal) != 0)
