@@ -35,7 +35,6 @@ internal sealed class WorldRenderer
         // The view is the pixels whose centres lie inside its rectangle, edges unrounded: the same pixels the world
         // and the canvas over it cover, so no edge column keeps the clear colour while the scene and the dimming miss it.
         var topEdge = windowHeight - rect.yMax;
-        QuadBatch.Rect(_atlas.WhiteTexture, _atlas.WhiteSource, rect.x, topEdge, rect.width, rect.height, camera.backgroundColor.ToNative());
         var left = FirstPixelAtOrAfter(rect.x);
         var top = FirstPixelAtOrAfter(topEdge);
         var width = FirstPixelAtOrAfter(rect.xMax) - left;
@@ -47,6 +46,9 @@ internal sealed class WorldRenderer
         {
             QuadBatch.BeginScissor(left, top, width, height);
         }
+
+        // Inside the cut: an edge that falls on a pixel centre would otherwise give the rectangle one row more than the view.
+        QuadBatch.Rect(_atlas.WhiteTexture, _atlas.WhiteSource, rect.x, topEdge, rect.width, rect.height, camera.backgroundColor.ToNative());
 
         _list.Collect(registry);
         var items = _list.Items;

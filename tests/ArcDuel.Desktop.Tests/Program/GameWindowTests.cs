@@ -27,6 +27,7 @@ public sealed class GameWindowTests
     [InlineData(1800, 600)]
     [InlineData(1280, 1024)]
     [InlineData(900, 1000)]
+    [InlineData(900, 1003)]
     public void TheGameDrawsItsWholeFieldThePlayersArcherAndTheCountersAtEveryWindowShape(int width, int height)
     {
         if (!WindowTestGate.CanRun(_output, ProgramRunner.HasXvfb, "xvfb-run"))
@@ -59,9 +60,14 @@ public sealed class GameWindowTests
         ShareCheck.AtLeast(_output, shot.ShareNear(GameScreen.CoinCount(view), GameScreen.CoinCountGold, 30), 0.05, "gold of the coin count");
         ShareCheck.AtLeast(_output, shot.ShareNear(GameScreen.KillCount(view), GameScreen.KillCountWhite, 12), 0.03, "white of the kill count");
 
-        // Outside the view only the dark bars show.
+        // Outside the view only the dark bars show, from the first row whose centre lies outside it (a view edge on a
+        // pixel centre once left a row in the sky's colour below the field).
         if (view.Top >= 2f)
         {
+            var below = (int)MathF.Ceiling(view.Top + view.ViewHeight - 0.5f);
+            var above = (int)MathF.Ceiling(view.Top - 0.5f) - 1;
+            ShareCheck.AtLeast(_output, shot.ShareNear(0, below, width, below + 1, Bars, 3), 0.99, "dark bar in the first row below the view");
+            ShareCheck.AtLeast(_output, shot.ShareNear(0, above, width, above + 1, Bars, 3), 0.99, "dark bar in the last row above the view");
             ShareCheck.AtLeast(_output, shot.ShareNear(0, 0, width, (int)view.Top - 1, Bars, 3), 0.99, "dark bar above the view");
             ShareCheck.AtLeast(_output, shot.ShareNear(0, (int)(view.Top + view.ViewHeight) + 1, width, height, Bars, 3), 0.99, "dark bar below the view");
         }
