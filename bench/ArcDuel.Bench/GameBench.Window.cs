@@ -44,6 +44,9 @@ public static partial class GameBench
         extra["windowBareDrawMs"] = result.BareDraw * 1000;
         extra["windowEngineMs"] = result.Engine * 1000;
         extra["windowPhysicsStepBytesPerFrame"] = result.PhysicsBytesPerFrame;
+        extra["windowMedianBytesPerFrame"] = result.MedianBytesPerFrame;
+        extra["windowAllocatingFramesPerThousand"] = result.AllocatingFramesPerThousand;
+        extra["windowMaxBytesInAFrame"] = result.MaxBytesInAFrame;
         extra["windowGen0CollectionsPerThousandFrames"] = result.Gen0PerThousandFrames;
         extra["windowQuads"] = result.Quads;
         extra["windowGlyphs"] = result.Glyphs;
@@ -75,7 +78,7 @@ public static partial class GameBench
             " B",
             0,
             AtMost: true,
-            $"all frames of the rounds: {result.TotalBytesPerFrame:0.0} B per frame on the main thread, of them {result.PhysicsBytesPerFrame:0.0} B inside the physics step; {result.Gen0PerThousandFrames:0.0} gen-0 collections per 1000 frames",
+            $"mean over all frames of the rounds: {result.TotalBytesPerFrame:0.0} B per frame on the main thread, of them {result.PhysicsBytesPerFrame:0.0} B inside the physics step; outside it: median frame {result.MedianBytesPerFrame:0} B, {result.AllocatingFramesPerThousand:0.0} frames in 1000 allocate, the most in one frame {result.MaxBytesInAFrame:0} B; {result.Gen0PerThousandFrames:0.0} gen-0 collections per 1000 frames",
             "every managed byte the main thread allocates in a steady window frame (devices, engine, game, renderer, text, audio streaming, end of frame) apart from the physics step's (the physics library's and the facade's, measured by the physics figure)");
     }
 
@@ -107,6 +110,7 @@ public static partial class GameBench
         var bare = new List<(double Draw, double Show)>(WindowFramesPerRound);
         var recording = new DrawRecording();
         long bytes = 0, physicsBytes = 0, frames = 0;
+        var frameOwnBytes = new List<double>(rounds * WindowFramesPerRound);
         var gen0 = 0;
         var drawCalls = 0;
         for (var round = 0; round < rounds; round++)
@@ -130,11 +134,22 @@ public static partial class GameBench
             }
 
             var gcBefore = GC.CollectionCount(0);
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var physicsBefore = meter?.StepBytes ?? 0;
-            host.RunFrames(WindowFramesPerRound);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            physicsBytes += (meter?.StepBytes ?? 0) - physicsBefore;
+            for (var frame = 0; frame < WindowFramesPerRound; frame++)
+            {
+                var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                var physicsBefore = meter?.StepBytes ?? 0;
+                if (!host.RunFrames(1))
+                {
+                    break;
+                }
+
+                var frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                var framePhysics = (meter?.StepBytes ?? 0) - physicsBefore;
+                bytes += frameBytes;
+                physicsBytes += framePhysics;
+                frameOwnBytes.Add(frameBytes - framePhysics);
+            }
+
             gen0 += GC.CollectionCount(0) - gcBefore;
             frames += costs.Count;
             if (gameFirst)
@@ -176,6 +191,9 @@ public static partial class GameBench
             TotalBytesPerFrame = total,
             PhysicsBytesPerFrame = physics,
             BytesPerFrame = total - physics,
+            MedianBytesPerFrame = frameOwnBytes.Count == 0 ? double.NaN : BenchMath.Median(frameOwnBytes),
+            AllocatingFramesPerThousand = frameOwnBytes.Count == 0 ? double.NaN : frameOwnBytes.Count(static b => b > 0) * 1000.0 / frameOwnBytes.Count,
+            MaxBytesInAFrame = frameOwnBytes.Count == 0 ? double.NaN : BenchMath.Max(frameOwnBytes),
             Gen0PerThousandFrames = frames == 0 ? double.NaN : gen0 * 1000.0 / frames,
             Quads = recording.Quads.Count,
             Glyphs = recording.Glyphs.Count,
@@ -248,6 +266,12 @@ public static partial class GameBench
         public double PhysicsBytesPerFrame { get; init; }
 
         public double BytesPerFrame { get; init; }
+
+        public double MedianBytesPerFrame { get; init; }
+
+        public double AllocatingFramesPerThousand { get; init; }
+
+        public double MaxBytesInAFrame { get; init; }
 
         public double Gen0PerThousandFrames { get; init; }
 

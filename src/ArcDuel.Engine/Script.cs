@@ -20,7 +20,7 @@ public abstract class Script : Behaviour
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;
-    internal List<Routine>? OwnedRoutines;
+    internal List<RoutineRunner>? OwnedRoutines;
 
     [Flags]
     internal enum FrameCallbacks
@@ -69,6 +69,9 @@ public abstract class Script : Behaviour
 
     /// <summary>Starts a timed routine owned by this script; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => EngineRuntime.Current.Routines.Start(this, routine);
+
+    /// <summary>Starts a timed routine that is never stopped or waited on by itself (no handle, nothing allocated for it).</summary>
+    public void RunRoutine(IEnumerator routine) => EngineRuntime.Current.Routines.Run(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

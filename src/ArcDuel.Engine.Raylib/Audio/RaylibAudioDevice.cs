@@ -46,7 +46,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!Rl.IsAudioDeviceReady())
         {
             DebugLog.Log("No audio device could be opened: the game runs silently.");
-            return new NullAudioDevice();
+            return new NullAudioDevice { RecordsPlays = false };
         }
 
         _masterBus = new MasterBus(MixRate, MixChannels);

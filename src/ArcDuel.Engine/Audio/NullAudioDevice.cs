@@ -10,14 +10,22 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public NullAudioDevice(Func<double>? now = null) => _now = now ?? (() => EngineRuntime.Current.Time.TimeAsDouble);
 
-    /// <summary>Every play, in order: clip name and the source's volume.</summary>
+    /// <summary>Every play, in order: clip name and the source's volume (kept while <see cref="RecordsPlays"/>).</summary>
     public List<(string Clip, float Volume)> Played { get; } = new();
+
+    /// <summary>Off where nobody reads <see cref="Played"/> (a long run without a sound card), so it does not grow for ever.</summary>
+    public bool RecordsPlays { get; set; } = true;
 
     public int Play(AudioClip clip, float volume, bool loop, int voice, AudioBus bus = AudioBus.Effects)
     {
-        Played.Add((clip.name, volume));
+        if (RecordsPlays)
+        {
+            Played.Add((clip.name, volume));
+        }
+
         if (voice == 0 || !_voices.ContainsKey(voice))
         {
+            DropEndedVoices();
             voice = _nextVoice++;
         }
 
@@ -55,6 +63,19 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public void Update()
     {
+    }
+
+    // One-shot voices are never stopped by their sources: the ended ones go before a new voice is added.
+    private void DropEndedVoices()
+    {
+        var now = _now();
+        foreach (var (id, v) in _voices)
+        {
+            if (!v.Loop && now >= v.EndsAt)
+            {
+                _voices.Remove(id);
+            }
+        }
     }
 
     private readonly record struct Voice(double EndsAt, bool Loop, float Volume, AudioBus Bus);

@@ -20,7 +20,7 @@ internal sealed class RoutineRunner
     /// <summary>Counts the routines this runner has run; a handle holds the count of its own.</summary>
     internal int Run { get; private set; }
 
-    /// <summary>The handle of the current routine.</summary>
+    /// <summary>The handle of the current routine; null for one started without a handle.</summary>
     internal Routine? Handle { get; private set; }
 
     internal bool IsDone { get; private set; } = true;
@@ -37,7 +37,7 @@ internal sealed class RoutineRunner
 
     internal bool IsQueuedForEndOfFrame { get; set; }
 
-    internal Routine Begin(Script owner, IEnumerator body)
+    internal Routine? Begin(Script owner, IEnumerator body, bool withHandle)
     {
         Run++;
         _owner = owner;
@@ -47,7 +47,7 @@ internal sealed class RoutineRunner
         ResumeAt = 0;
         ResumeFrame = 0;
         IsQueuedForEndOfFrame = false;
-        Handle = new Routine(owner, this);
+        Handle = withHandle ? new Routine(owner, this) : null;
         return Handle;
     }
 
@@ -75,7 +75,7 @@ internal sealed class RoutineRunner
         _stack.Clear();
         Condition = null;
         Awaited = null;
-        _owner!.OwnedRoutines?.Remove(Handle!);
+        _owner!.OwnedRoutines?.Remove(this);
     }
 
     internal bool IsDue(double now, int frame) => Kind switch
@@ -167,7 +167,7 @@ internal sealed class RoutineRunner
     private void Finish()
     {
         IsDone = true;
-        _owner!.OwnedRoutines?.Remove(Handle!);
+        _owner!.OwnedRoutines?.Remove(this);
     }
 
     private string SafeName() => _owner == null || _owner.IsDestroyed ? "(destroyed)" : _owner.name;

@@ -18,10 +18,15 @@ internal sealed class RoutineScheduler
 
     public int Count => _running.Count;
 
-    public Routine Start(Script owner, IEnumerator body)
+    public Routine Start(Script owner, IEnumerator body) => Start(owner, body, withHandle: true)!;
+
+    /// <summary>Starts a routine nobody stops or waits on by itself: no handle is made, so a start allocates nothing more.</summary>
+    public void Run(Script owner, IEnumerator body) => Start(owner, body, withHandle: false);
+
+    private Routine? Start(Script owner, IEnumerator body, bool withHandle)
     {
         var runner = _spare.Count > 0 ? _spare.Pop() : new RoutineRunner();
-        var routine = runner.Begin(owner, body);
+        var routine = runner.Begin(owner, body, withHandle);
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             DebugLog.Log($"Routine not started: '{(owner.IsDestroyed ? "(destroyed)" : owner.name)}' is inactive.");
@@ -30,7 +35,7 @@ internal sealed class RoutineScheduler
             return routine;
         }
 
-        (owner.OwnedRoutines ??= new List<Routine>(4)).Add(routine);
+        (owner.OwnedRoutines ??= new List<RoutineRunner>(4)).Add(runner);
         runner.Step(_runtime.Time.TimeAsDouble, _runtime.Time.FrameCount);
         if (runner.IsDone)
         {

@@ -381,6 +381,13 @@ public class GameController : MonoSingleton<GameController>
                 ball.transform.position = new Vec3(side * (x0 + (3f * i)), 7f, 0f);
                 ball.Direct = new Vec2(side * 0.56f, -1.4f);
                 ball.Shooter = null;
+
+                // The picture falls down to the left, its flame behind it: mirrored for a fall to the right.
+                if (ball.GetComponent<SpriteRenderer>() is { } picture)
+                {
+                    picture.flipX = !ontoLeft;
+                }
+
                 var obj = ball.gameObject;
                 obj.layer = LAYER_MY_MAGIC;
                 var t = obj.transform;

@@ -20,6 +20,9 @@ public class PoolManager : Script
 
     // Delayed returns use a handful of fixed delays: one wait object each.
     private readonly Dictionary<float, WaitForSeconds> _waits = new();
+
+    // Delayed returns come with every hit: their routine bodies are reused once they have run.
+    private readonly Stack<DelayedReturn> _spareReturns = new(8);
     private bool _built;
 
     protected override void Awake() => instance = this;
@@ -126,7 +129,12 @@ public class PoolManager : Script
     public void Despawn(Component? component) => Despawn(component?.gameObject);
 
     /// <summary>Returns the object after a delay; the wait runs on the manager, so it holds even if the object is deactivated.</summary>
-    public void Despawn(GameObject? obj, float inSecond) => StartRoutine(_WaitToDespawn(obj, inSecond));
+    public void Despawn(GameObject? obj, float inSecond)
+    {
+        var wait = _spareReturns.Count > 0 ? _spareReturns.Pop() : new DelayedReturn(this);
+        wait.Begin(obj, WaitOf(inSecond));
+        RunRoutine(wait);
+    }
 
     public void Despawn(Component? component, float inSecond) => Despawn(component?.gameObject, inSecond);
 
@@ -135,7 +143,7 @@ public class PoolManager : Script
 
     public bool HasPool(string name) => _dic.ContainsKey(name);
 
-    private IEnumerator _WaitToDespawn(GameObject? obj, float inSecond)
+    private WaitForSeconds WaitOf(float inSecond)
     {
         if (!_waits.TryGetValue(inSecond, out var wait))
         {
@@ -143,8 +151,7 @@ public class PoolManager : Script
             _waits.Add(inSecond, wait);
         }
 
-        yield return wait;
-        Despawn(obj);
+        return wait;
     }
 
     private GameObject? FindTemplate(string name)
@@ -165,5 +172,42 @@ public class PoolManager : Script
         var copy = GameObject.Instantiate(template, template.transform.parent);
         copy.name = template.name;
         return copy;
+    }
+
+    /// <summary>A delayed return as a routine body: waits once, returns the object, then goes back to the manager.</summary>
+    private sealed class DelayedReturn(PoolManager pools) : IEnumerator
+    {
+        private GameObject? _obj;
+        private WaitForSeconds? _wait;
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public void Begin(GameObject? obj, WaitForSeconds wait)
+        {
+            _obj = obj;
+            _wait = wait;
+            _waited = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = _wait;
+                return true;
+            }
+
+            var obj = _obj;
+            Current = null;
+            _obj = null;
+            pools.Despawn(obj);
+            pools._spareReturns.Push(this);
+            return false;
+        }
+
+        public void Reset() => _waited = false;
     }
 }

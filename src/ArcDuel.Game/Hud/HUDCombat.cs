@@ -147,7 +147,10 @@ public class HUDCombat : MonoSingleton<HUDCombat>
             if (Input.GetKeyDown(ArrowKeys[i]) || Input.GetKeyDown(ArrowPadKeys[i]))
             {
                 var button = _SkillButtonList[i];
-                Press(button, button.Button, button.OnButton);
+                if (Press(button, button.Button))
+                {
+                    button.OnButton();
+                }
             }
         }
 
@@ -156,32 +159,44 @@ public class HUDCombat : MonoSingleton<HUDCombat>
             if (Input.GetKeyDown(SupportKeys[i]) || Input.GetKeyDown(SupportPadKeys[i]))
             {
                 var button = _supportButtons[i];
-                Press(button, button.Button, button.OnButton);
+                if (Press(button, button.Button))
+                {
+                    button.OnButton();
+                }
             }
         }
 
         if ((Input.GetKeyDown(POWER_KEY) || Input.GetKeyDown(POWER_PAD_KEY)) && PowerShotButton != null)
         {
-            Press(PowerShotButton, PowerShotButton.Button, PowerShotButton.OnButton);
+            if (Press(PowerShotButton, PowerShotButton.Button))
+            {
+                PowerShotButton.OnButton();
+            }
         }
     }
 
-    /// <summary>A key presses a slot the way a click does (its listeners, the click sound), if the button takes presses.</summary>
-    private static void Press(Script slot, Button? button, Action onButton)
+    /// <summary>
+    /// A key presses a slot the way a click does (its listeners, the click sound), if the button takes presses; true
+    /// when the slot has no button, so the caller runs its handler itself (no delegate made per key press).
+    /// </summary>
+    private static bool Press(Script slot, Button? button)
     {
         if (!slot.isActiveAndEnabled)
         {
-            return;
+            return false;
         }
 
         if (button == null)
         {
-            onButton();
+            return true;
         }
-        else if (button.isActiveAndEnabled && button.IsInteractable())
+
+        if (button.isActiveAndEnabled && button.IsInteractable())
         {
             button.onClick.Invoke();
         }
+
+        return false;
     }
 
     /// <summary>One row from the right: the arrow buttons, then the support buttons, then the power shot.</summary>

@@ -62,6 +62,9 @@ public class Bow : BaseWeapon
     [NonCopied]
     public List<SpriteRenderer> orbitPoint = new();
 
+    // Reload waits come with every shot: each bow reuses its ended ones.
+    private readonly Stack<ReloadWait> _spareReloads = new(2);
+
     private string _arrowName = ArrowNames[0];
     private float _lastTransPosX;
     private int _lightArrowShotingCount;
@@ -153,7 +156,7 @@ public class Bow : BaseWeapon
             var speed = TranslateForce(force);
             Launch(currentArrow, speed, pools);
             currentArrow = null;
-            StartRoutine(_WaitToRespawnArrow(RELOAD_SECONDS));
+            RunRoutine(Reload(RELOAD_SECONDS));
             if (ArrowType == ArrowType.MultiArrow)
             {
                 for (var i = 0; i < subArrow.Length; i++)
@@ -202,7 +205,7 @@ public class Bow : BaseWeapon
             subArrow[i] = null;
         }
 
-        StartRoutine(_WaitToRespawnArrow(0f));
+        RunRoutine(Reload(0f));
     }
 
     public void ClearOrbit()
@@ -231,17 +234,20 @@ public class Bow : BaseWeapon
 
     public override void OnPlayerDied() => ClearOrbit();
 
-    public IEnumerator _WaitToRespawnArrow(float delay)
+    /// <summary>Waits <paramref name="delay"/> seconds (none at 0), then nocks the next arrow.</summary>
+    public IEnumerator Reload(float delay)
     {
-        if (delay > 0f)
-        {
-            yield return delay == RELOAD_SECONDS ? WaitReload : new WaitForSeconds(delay);
-        }
+        var wait = _spareReloads.Count > 0 ? _spareReloads.Pop() : new ReloadWait(this);
+        wait.Begin(delay > 0f ? (delay == RELOAD_SECONDS ? WaitReload : new WaitForSeconds(delay)) : null);
+        return wait;
+    }
 
+    private void NockNext()
+    {
         var arrow = Respawn();
         if (arrow == null)
         {
-            yield break;
+            return;
         }
 
         currentArrow = arrow;
@@ -292,7 +298,7 @@ public class Bow : BaseWeapon
 
         var rest = lineRenderer != null ? lineRenderer.GetPosition(0) : Vec3.Zero;
         normalLine = new Vec3(rest.X, 0f, rest.Z);
-        StartRoutine(_WaitToRespawnArrow(RELOAD_SECONDS));
+        RunRoutine(Reload(RELOAD_SECONDS));
     }
 
     private Arrow? Respawn()
@@ -400,5 +406,39 @@ public class Bow : BaseWeapon
         }
 
         orbitPoint.Clear();
+    }
+
+    /// <summary>The reload as a routine body that goes back to its bow once it has run.</summary>
+    private sealed class ReloadWait(Bow bow) : IEnumerator
+    {
+        private WaitForSeconds? _wait;
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public void Begin(WaitForSeconds? wait)
+        {
+            _wait = wait;
+            _waited = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_wait != null && !_waited)
+            {
+                _waited = true;
+                Current = _wait;
+                return true;
+            }
+
+            Current = null;
+            _wait = null;
+            bow.NockNext();
+            bow._spareReloads.Push(this);
+            return false;
+        }
+
+        public void Reset() => _waited = false;
     }
 }

@@ -15,7 +15,11 @@ public static class LaunchCommand
 
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/> with the options; returns the exit code.</summary>
     /// <remarks>A bad flag or value prints one line per fault on stderr and answers <see cref="ExitCodes.Usage"/> without running.</remarks>
-    public static int Invoke(string[] args, Func<LaunchOptions, DesktopExtras, int> run)
+    public static int Invoke(string[] args, Func<LaunchOptions, DesktopExtras, int> run) =>
+        QuickLaunchParse.TryParse(args, out var options, out var extras) ? run(options, extras) : InvokeFull(args, run);
+
+    /// <summary>As <see cref="Invoke"/>, always through the full parser (help, faults, sound export; tests).</summary>
+    internal static int InvokeFull(string[] args, Func<LaunchOptions, DesktopExtras, int> run)
     {
         var autoplay = new Option<bool>("--autoplay") { Description = "Bots play both sides." };
         var mode = new Option<string?>("--mode") { Description = "Start straight into a mode.", HelpName = string.Join('|', Modes) };
@@ -78,7 +82,7 @@ public static class LaunchCommand
         leaderboardUrl.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
-            if (text is not null && !(Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+            if (text is not null && !IsLeaderboardUrl(text))
             {
                 r.AddError($"--leaderboard-url expects an http or https address, not '{text}'.");
             }
@@ -166,6 +170,9 @@ public static class LaunchCommand
 
     /// <summary>A player's run without --seed: a game of its own each time, not the same first game every session.</summary>
     public static int NewSeed() => Random.Shared.Next(1, int.MaxValue);
+
+    public static bool IsLeaderboardUrl(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>"shot.png" (at exit) or "shot.png@120" (at frame 120).</summary>
     public static bool TryParseScreenshot(string text, out string path, out int frame)

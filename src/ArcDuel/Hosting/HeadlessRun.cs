@@ -11,6 +11,7 @@ internal static class HeadlessRun
         var started = DateTime.UtcNow;
         var clock = Stopwatch.StartNew();
         var host = new HeadlessHost { QuitSignal = quit };
+        host.Audio.RecordsPlays = false;
         var first = Launcher.ConfigureScenes(host.Runtime, options);
         host.Runtime.Scenes.LoadNow(first);
         var setup = clock.Elapsed;

@@ -86,6 +86,51 @@ public sealed class LaunchCommandTests
         Assert.Null(extras.InputScriptPath);
     }
 
+    // The plain lines a start uses are read without the full parser: what they ask for is what the full parser
+    // makes of them, flag for flag.
+    [Theory]
+    [InlineData]
+    [InlineData("--headless", "--autoplay", "--mode", "single", "--seed", "1", "--frames", "36000", "--data-dir", "/tmp/d", "--report", "/tmp/r.json")]
+    [InlineData("--mode", "two", "--seed", "0", "--window", "1600X900", "--fullscreen", "--screenshot", "a/b@c.png@120", "--steady-frames")]
+    [InlineData("--frames", "2", "--uncapped", "--input-script", "in.txt", "--touch-log", "t.txt", "--leaderboard-url", "https://boards.example/api", "--seed", "2147483647")]
+    [InlineData("--mode", "tutorial", "--screenshot", "s.png", "--seed", "9")]
+    public void APlainLineReadsAsTheFullParserReadsIt(params string[] args)
+    {
+        Assert.True(QuickLaunchParse.TryParse(args, out var quick, out var quickExtras));
+        (LaunchOptions Options, DesktopExtras Extras)? full = null;
+        LaunchCommand.InvokeFull(args, (o, e) =>
+        {
+            full = (o, e);
+            return 0;
+        });
+
+        Assert.NotNull(full);
+        if (!args.Contains("--seed"))
+        {
+            quick.Seed = full.Value.Options.Seed;
+        }
+
+        foreach (var property in typeof(LaunchOptions).GetProperties())
+        {
+            Assert.True(Equals(property.GetValue(quick), property.GetValue(full.Value.Options)), property.Name);
+        }
+
+        Assert.Equal(full.Value.Extras, quickExtras);
+    }
+
+    // Faults, help and other spellings stay with the full parser, which says what is wrong.
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--seed", "-5")]
+    [InlineData("--frames", "3", "--frames", "4")]
+    [InlineData("--mode=single")]
+    [InlineData("--report", "@args.rsp")]
+    [InlineData("--export-sounds", "out")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--headless", "true")]
+    [InlineData("--report")]
+    public void AnythingElseIsLeftToTheFullParser(params string[] args) => Assert.False(QuickLaunchParse.TryParse(args, out _, out _));
+
     [Fact]
     public void DefaultsOpenA1280By720WindowAtTheStartUpScene()
     {

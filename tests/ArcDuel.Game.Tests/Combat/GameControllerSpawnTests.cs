@@ -1,5 +1,6 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Diagnostics;
+using ArcDuel.Engine.Rendering;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
 using ArcDuel.Game.PlayerData;
@@ -62,6 +63,9 @@ public class GameControllerSpawnTests
         var meteors = balls.FindAll(b => b.name == "Meteor");
         Assert.Equal(3, meteors.Count);
         Assert.All(meteors, m => Assert.Equal(new Vec2(side * 0.56f, -1.4f), m.Direct));
+
+        // The rock leads and its flame trails: the picture (drawn falling to the left) is mirrored for a fall to the right.
+        Assert.All(meteors, m => Assert.Equal(side > 0f, m.GetComponent<SpriteRenderer>()!.flipX));
 
         // The first ball starts between 1 and 2.5 out on the thrower's own half, the others 3 apart towards the far side.
         meteors.Sort((a, b) => (side * a.transform.position.X).CompareTo(side * b.transform.position.X));

@@ -141,6 +141,35 @@ public class BowTests
     }
 
     [Fact]
+    public void ShotReloadAndDelayedPoolReturnAllocateNothingOnceEveryPieceWasUsed()
+    {
+        using var rig = new WeaponRig();
+        rig.Host.Audio.RecordsPlays = false;
+        var bow = ReadyBow(rig);
+        long before = 0, physicsBefore = 0;
+        for (var shot = 0; shot < 12; shot++)
+        {
+            // The first shots fill the spare reload and return bodies and the engine's spare runners.
+            if (shot == 4)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+                physicsBefore = rig.Physics.StepBytes;
+            }
+
+            var arrow = bow.currentArrow!;
+            bow.SetDirect(new Vec2(160f, 40f));
+            bow.Shoot(160f);
+            rig.Pools.Despawn(arrow, 0.1f);
+            rig.Host.RunSeconds(Bow.RELOAD_SECONDS + 0.05f);
+            Assert.NotNull(bow.currentArrow);
+            Assert.False(arrow.gameObject.activeSelf);
+        }
+
+        // The physics step's bytes are its own figure (a nocked arrow's shapes are rebuilt under the bow).
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before - (rig.Physics.StepBytes - physicsBefore));
+    }
+
+    [Fact]
     public void MultiArrowNocksSideArrowsAboveAndBelowTurnedBy8AndShootsThreeWithOneForce()
     {
         using var rig = new WeaponRig();

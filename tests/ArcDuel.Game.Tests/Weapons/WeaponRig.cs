@@ -1,6 +1,7 @@
 using ArcDuel.Engine;
 using ArcDuel.Engine.Hosting;
 using ArcDuel.Engine.Physics;
+using ArcDuel.Game.Autoplay;
 using ArcDuel.Game.Characters;
 using ArcDuel.Game.Combat;
 using ArcDuel.Game.Frame;
@@ -23,7 +24,12 @@ internal sealed class WeaponRig : IDisposable
         Host = new HeadlessHost();
         GameSession.Reset(mode, seed: 1, _settings.Store);
         SetLayerNumbers();
+
+        // Stepped through the meter as unattended runs are, so allocation checks can leave the physics step's bytes out.
+        Physics = new PhysicsAllocationMeter();
+        Host.Runtime.Physics = Physics;
         var world = PhysicsWorld.Current;
+        Physics.Inner = world;
         world.Gravity = new Vec2(0f, -9.81f);
         if (allLayersMeet)
         {
@@ -52,6 +58,8 @@ internal sealed class WeaponRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public PhysicsAllocationMeter Physics { get; }
 
     public PoolManager Pools { get; }
 
