@@ -20,7 +20,7 @@ namespace ArcDuel.Bench;
 /// field's bounds and each archer's platform.
 /// The facade steps it 3000 times; in the same run a copy of the same library world (same broad phase, same bodies,
 /// joints and filters) is stepped bare, its standing parts put on the very poses the facade's transforms reach, as a
-/// careful user of the library would move kinematic bodies, and the same arrows shot again by hand. Animating the transforms is the game's code and is timed on neither side; everything the facade
+/// careful user of the library would move kinematic bodies (by velocity for the frozen parts, as the facade does), and the same arrows shot again by hand. Animating the transforms is the game's code and is timed on neither side; everything the facade
 /// then does to follow them is timed. Prints the cost ratio, and the managed bytes per step of our code apart from
 /// what the library's step allocates.
 /// </summary>
@@ -48,6 +48,16 @@ public static class PhysicsBench
 
         var raw = CopyWorld(world.Simulation, scene, out var rawArrows, out var rawMoved);
         var targets = new (AVec2 Position, float Angle)[scene.Moved.Count];
+        var reached = new (AVec2 Position, float Angle)[scene.Moved.Count];
+        var following = new bool[scene.Moved.Count];
+        var byVelocity = new bool[scene.Moved.Count];
+        for (var i = 0; i < scene.Moved.Count; i++)
+        {
+            var body = rawMoved[i];
+            reached[i] = (body.Position, body.Rotation);
+            byVelocity[i] = scene.Moved[i].IsFullyFrozen;
+        }
+
         var relaunched = new bool[3];
         var random = new Random(7);
         var launches = new Vec2[FlyingArrows + FireBalls];
@@ -76,7 +86,7 @@ public static class PhysicsBench
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             RelaunchRaw(rawArrows, launches, step, relaunched);
-            Follow(raw, rawMoved, targets);
+            Follow(raw, rawMoved, byVelocity, following, targets, reached);
             raw.Step(Dt);
             var t1 = Stopwatch.GetTimestamp();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -343,11 +353,12 @@ public static class PhysicsBench
     }
 
     /// <summary>
-    /// Kinematic bodies put on their next pose, as a careful user of the library would: the moved ones only, without
-    /// a pair search each, and one search for the lot before the step. (Sending them there by velocity costs the
-    /// library's step more than this: every moving kinematic body becomes an island of its own.)
+    /// Kinematic bodies brought to their next pose, as a careful user of the library would and as the facade does:
+    /// parts held still on every axis are sent there by velocity over the step (at rest once their pose holds, put
+    /// there outright for a jump), other kinematic bodies are put on it, the moved ones only, with one pair search for
+    /// the lot before the step.
     /// </summary>
-    private static void Follow(World world, List<Body> bodies, (AVec2 Position, float Angle)[] targets)
+    private static void Follow(World world, List<Body> bodies, bool[] byVelocity, bool[] following, (AVec2 Position, float Angle)[] targets, (AVec2 Position, float Angle)[] reached)
     {
         var moved = false;
         for (var i = 0; i < bodies.Count; i++)
@@ -355,6 +366,46 @@ public static class PhysicsBench
             var body = bodies[i];
             var (p, a) = targets[i];
             var angle = PoseMath.Unwrap(a, body.Rotation);
+            var from = body.Position;
+            var dx = p.X - from.X;
+            var dy = p.Y - from.Y;
+            var turn = angle - body.Rotation;
+            var still = reached[i].Position == p && reached[i].Angle == a;
+            if (byVelocity[i] && (dx * dx) + (dy * dy) <= Rigidbody2D.MaxFollowDistance * Rigidbody2D.MaxFollowDistance && MathF.Abs(turn) <= Rigidbody2D.MaxFollowTurn)
+            {
+                if (!still)
+                {
+                    body.LinearVelocity = new AVec2(PoseMath.RateTo(from.X, p.X, Dt), PoseMath.RateTo(from.Y, p.Y, Dt));
+                    body.AngularVelocity = PoseMath.RateTo(body.Rotation, angle, Dt);
+                    following[i] = true;
+                    reached[i] = (p, angle);
+                    continue;
+                }
+
+                if (!following[i])
+                {
+                    continue;
+                }
+
+                // At rest on the pose, the last bits a velocity missed put right.
+                body.LinearVelocity = AVec2.Zero;
+                body.AngularVelocity = 0f;
+                following[i] = false;
+                p = reached[i].Position;
+                angle = reached[i].Angle;
+                if (p == body.Position && angle == body.Rotation)
+                {
+                    continue;
+                }
+            }
+            else if (following[i])
+            {
+                body.LinearVelocity = AVec2.Zero;
+                body.AngularVelocity = 0f;
+                following[i] = false;
+            }
+
+            reached[i] = (p, angle);
             if (p != body.Position || angle != body.Rotation)
             {
                 body.SetTransformIgnoreContacts(ref p, angle);

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
         var bodies = _simulatedBodies;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].BeforeStep(gravity);
+            bodies[i].BeforeStep(gravity, dt);
         }
 
         for (var i = 0; i < _hosted.Count; i++)

@@ -61,6 +61,12 @@ public sealed partial class Rigidbody2D : IWorldMember
         var type = _settings.LibraryType;
         if (body.BodyType != type)
         {
+            // A released part starts from rest, as it did when its transform carried it.
+            if (_following)
+            {
+                StopFollowing(body);
+            }
+
             body.BodyType = type;
             _massApplied = false;
 
@@ -81,6 +87,11 @@ public sealed partial class Rigidbody2D : IWorldMember
         _settings.ApplyFlags(body);
         if (type == BodyType.Kinematic && IsFullyFrozen)
         {
+            if (_following)
+            {
+                StopFollowing(body);
+            }
+
             body.LinearVelocity = AVec2.Zero;
             body.AngularVelocity = 0;
         }
@@ -210,6 +221,13 @@ public sealed partial class Rigidbody2D : IWorldMember
     private void Teleport()
     {
         var body = Body!;
+        if (_following)
+        {
+            body.LinearVelocity = AVec2.Zero;
+            body.AngularVelocity = 0f;
+            _following = false;
+        }
+
         PoseMath.GetFrame(transform, out var position, out var angle);
         var p = PoseMath.ToAether(position);
         var a = PoseMath.Unwrap(angle, body.Rotation);

@@ -211,7 +211,8 @@ public sealed partial class Rigidbody2D : Behaviour
         {
             if (Body != null)
             {
-                return PoseMath.ToVec2(Body.Position);
+                // A body on its way to its transform is, for everyone else, already there.
+                return PoseMath.ToVec2(_following ? SyncedPosition : Body.Position);
             }
 
             PoseMath.GetFrame(transform, out var p, out _);
@@ -226,7 +227,7 @@ public sealed partial class Rigidbody2D : Behaviour
         {
             if (Body != null)
             {
-                return Body.Rotation * Rad2Deg;
+                return (_following ? SyncedRotation : Body.Rotation) * Rad2Deg;
             }
 
             PoseMath.GetFrame(transform, out _, out var angle);

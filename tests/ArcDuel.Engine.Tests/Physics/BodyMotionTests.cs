@@ -122,6 +122,35 @@ public class BodyMotionTests
     }
 
     [Theory]
+    [InlineData(0.1f, 3f)]
+    [InlineData(0.05f, 2f)]
+    [InlineData(3f, 2f)]
+    [InlineData(0.05f, 90f)]
+    public void FrozenBodyComesToRestExactlyOnItsTransformAndSleeps(float stepMove, float stepTurn)
+    {
+        var scene = new PhysicsScene();
+        var body = scene.Box("Frozen", Vec2.Zero, new Vec2(0.5f, 0.5f));
+        body.constraints = RigidbodyConstraints2D.FreezeAll;
+        scene.Step();
+        for (var i = 1; i <= 7; i++)
+        {
+            body.transform.localPosition += new Vec3(stepMove, stepMove * 0.3f, 0);
+            body.transform.localEulerAngles = new Vec3(0, 0, stepTurn * i);
+            scene.Step();
+        }
+
+        scene.Step(40);
+
+        // The library's own body, not only what the component reports: contacts and queries use that one.
+        var library = body.Body!;
+        var target = body.transform.position;
+        Assert.Equal(new Vec2(target.X, target.Y), new Vec2(library.Position.X, library.Position.Y));
+        Assert.Equal(0f, MathF.IEEERemainder(library.Rotation - (stepTurn * 7 * MathF.PI / 180f), 2 * MathF.PI), 5);
+        Assert.Equal(Vec2.Zero, body.velocity);
+        Assert.True(body.IsSleeping(), "a frozen body whose transform holds still should fall asleep");
+    }
+
+    [Theory]
     [InlineData(RigidbodyConstraints2D.FreezePositionX)]
     [InlineData(RigidbodyConstraints2D.FreezePositionY)]
     [InlineData(RigidbodyConstraints2D.FreezeRotation)]

@@ -52,6 +52,27 @@ internal static class PoseMath
         return turns == 0 ? angle : angle + (turns * TwoPi);
     }
 
+    /// <summary>
+    /// The rate that carries <paramref name="from"/> to <paramref name="to"/> in <paramref name="dt"/> as the library
+    /// integrates (from + dt·rate, in single precision), nudged by a few units in the last place so it lands exactly.
+    /// </summary>
+    public static float RateTo(float from, float to, float dt)
+    {
+        var rate = (to - from) / dt;
+        for (var i = 0; i < 4; i++)
+        {
+            var reached = from + (dt * rate);
+            if (reached == to)
+            {
+                break;
+            }
+
+            rate = reached < to ? MathF.BitIncrement(rate) : MathF.BitDecrement(rate);
+        }
+
+        return rate;
+    }
+
     public static float WrapPi(float angle)
     {
         angle %= TwoPi;
