@@ -20,6 +20,11 @@ internal sealed partial class VirtualDisplay : IDisposable
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetNativeVariable(string name, string value, int overwrite);
 
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int SendSignal(int pid, int signal);
+
+    private const int SIGTERM = 15;
+
     /// <summary>Null when a display is there already (or none could be started: said on stderr).</summary>
     public static VirtualDisplay? EnsureDisplay()
     {
@@ -28,63 +33,47 @@ internal sealed partial class VirtualDisplay : IDisposable
             return null;
         }
 
-        for (var number = 90; number < 140; number++)
+        // The server picks a free display number itself and writes it on its standard output: lock files left by
+        // servers that were killed do not use numbers up.
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                continue;
-            }
-
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            Process? server;
-            try
-            {
-                server = Process.Start(start);
-            }
-            catch (System.ComponentModel.Win32Exception ex)
-            {
-                Console.Error.WriteLine($"game: no display and Xvfb could not be started ({ex.Message}); install xvfb or run under xvfb-run");
-                return null;
-            }
-
-            if (server == null)
-            {
-                continue;
-            }
-
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var deadline = Stopwatch.StartNew();
-            while (!File.Exists(socket) && !server.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(20);
-            }
-
-            if (server.HasExited || !File.Exists(socket))
-            {
-                // Taken meanwhile by another server: try the next number.
-                Stop(server);
-                continue;
-            }
-
-            var name = $":{number}";
-
-            // The managed environment (what child processes get) and the native one (what the window library reads).
-            Environment.SetEnvironmentVariable("DISPLAY", name);
-            _ = SetNativeVariable("DISPLAY", name, 1);
-            return new VirtualDisplay(server, name);
+            start.ArgumentList.Add(arg);
         }
 
-        Console.Error.WriteLine("game: no display and no free display number for Xvfb");
-        return null;
+        Process? server;
+        try
+        {
+            server = Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            Console.Error.WriteLine($"game: no display and Xvfb could not be started ({ex.Message}); install xvfb or run under xvfb-run");
+            return null;
+        }
+
+        if (server == null)
+        {
+            Console.Error.WriteLine("game: no display and Xvfb could not be started");
+            return null;
+        }
+
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out var number) || server.HasExited)
+        {
+            Console.Error.WriteLine("game: no display and Xvfb did not start");
+            Stop(server);
+            return null;
+        }
+
+        var name = $":{number}";
+
+        // The managed environment (what child processes get) and the native one (what the window library reads).
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        _ = SetNativeVariable("DISPLAY", name, 1);
+        return new VirtualDisplay(server, name);
     }
 
     public void Dispose()
@@ -95,7 +84,14 @@ internal sealed partial class VirtualDisplay : IDisposable
 
     private static void Stop(Process server)
     {
-        if (!server.HasExited)
+        if (server.HasExited)
+        {
+            return;
+        }
+
+        // Asked first, so the server removes its lock file; killed only when it does not leave.
+        _ = SendSignal(server.Id, SIGTERM);
+        if (!server.WaitForExit(5000))
         {
             server.Kill();
             server.WaitForExit(5000);
