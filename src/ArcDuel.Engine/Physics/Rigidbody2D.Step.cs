@@ -151,15 +151,20 @@ public sealed partial class Rigidbody2D
     /// <summary>Brings a following body to rest on its transform's pose, putting right the last bits a velocity missed.</summary>
     private void StopFollowing(Body body)
     {
-        body.LinearVelocity = AVec2.Zero;
-        body.AngularVelocity = 0f;
-        _following = false;
+        EndFollowing(body);
         if (body.Position != SyncedPosition || body.Rotation != SyncedRotation)
         {
             var p = SyncedPosition;
             body.SetTransformIgnoreContacts(ref p, SyncedRotation);
             World.MarkProxiesMoved();
         }
+    }
+
+    private void EndFollowing(Body body)
+    {
+        body.LinearVelocity = AVec2.Zero;
+        body.AngularVelocity = 0f;
+        _following = false;
     }
 
     private Vec2 GravityOffset()

@@ -223,9 +223,7 @@ public sealed partial class Rigidbody2D : IWorldMember
         var body = Body!;
         if (_following)
         {
-            body.LinearVelocity = AVec2.Zero;
-            body.AngularVelocity = 0f;
-            _following = false;
+            EndFollowing(body);
         }
 
         PoseMath.GetFrame(transform, out var position, out var angle);

@@ -175,39 +175,22 @@ public class PoolManager : Script
     }
 
     /// <summary>A delayed return as a routine body: waits once, returns the object, then goes back to the manager.</summary>
-    private sealed class DelayedReturn(PoolManager pools) : IEnumerator
+    private sealed class DelayedReturn(PoolManager pools) : WaitThenRun
     {
         private GameObject? _obj;
-        private WaitForSeconds? _wait;
-        private bool _waited;
-
-        public object? Current { get; private set; }
 
         public void Begin(GameObject? obj, WaitForSeconds wait)
         {
             _obj = obj;
-            _wait = wait;
-            _waited = false;
-            Current = null;
+            Arm(wait);
         }
 
-        public bool MoveNext()
+        protected override void Finish()
         {
-            if (!_waited)
-            {
-                _waited = true;
-                Current = _wait;
-                return true;
-            }
-
             var obj = _obj;
-            Current = null;
             _obj = null;
             pools.Despawn(obj);
             pools._spareReturns.Push(this);
-            return false;
         }
-
-        public void Reset() => _waited = false;
     }
 }

@@ -238,7 +238,7 @@ public class Bow : BaseWeapon
     public IEnumerator Reload(float delay)
     {
         var wait = _spareReloads.Count > 0 ? _spareReloads.Pop() : new ReloadWait(this);
-        wait.Begin(delay > 0f ? (delay == RELOAD_SECONDS ? WaitReload : new WaitForSeconds(delay)) : null);
+        wait.Arm(delay > 0f ? (delay == RELOAD_SECONDS ? WaitReload : new WaitForSeconds(delay)) : null);
         return wait;
     }
 
@@ -409,36 +409,12 @@ public class Bow : BaseWeapon
     }
 
     /// <summary>The reload as a routine body that goes back to its bow once it has run.</summary>
-    private sealed class ReloadWait(Bow bow) : IEnumerator
+    private sealed class ReloadWait(Bow bow) : WaitThenRun
     {
-        private WaitForSeconds? _wait;
-        private bool _waited;
-
-        public object? Current { get; private set; }
-
-        public void Begin(WaitForSeconds? wait)
+        protected override void Finish()
         {
-            _wait = wait;
-            _waited = false;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            if (_wait != null && !_waited)
-            {
-                _waited = true;
-                Current = _wait;
-                return true;
-            }
-
-            Current = null;
-            _wait = null;
             bow.NockNext();
             bow._spareReloads.Push(this);
-            return false;
         }
-
-        public void Reset() => _waited = false;
     }
 }
