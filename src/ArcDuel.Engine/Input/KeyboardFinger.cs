@@ -14,26 +14,33 @@ public sealed class KeyboardFinger
     /// <summary>Drag speed while the fine key is held: under a pixel a frame.</summary>
     public const float FINE_SPEED = 0.04f;
 
-    private readonly Key _hold;
-    private readonly Key _up;
-    private readonly Key _down;
-    private readonly Key _left;
-    private readonly Key _right;
-    private readonly Key _fine;
-
     public KeyboardFinger(int fingerId, Key hold, Key up, Key down, Key left, Key right, Key fine, Vec2 anchor)
     {
         FingerId = fingerId;
-        _hold = hold;
-        _up = up;
-        _down = down;
-        _left = left;
-        _right = right;
-        _fine = fine;
+        HoldKey = hold;
+        UpKey = up;
+        DownKey = down;
+        LeftKey = left;
+        RightKey = right;
+        FineKey = fine;
         Anchor = anchor;
     }
 
     public int FingerId { get; }
+
+    /// <summary>The key that holds the finger down.</summary>
+    public Key HoldKey { get; }
+
+    public Key UpKey { get; }
+
+    public Key DownKey { get; }
+
+    public Key LeftKey { get; }
+
+    public Key RightKey { get; }
+
+    /// <summary>The key that slows the drag.</summary>
+    public Key FineKey { get; }
 
     /// <summary>Where the finger goes down, as a fraction of the screen from its lower left.</summary>
     public Vec2 Anchor { get; }
@@ -58,7 +65,7 @@ public sealed class KeyboardFinger
             return;
         }
 
-        var held = frame.IsHeld(_hold);
+        var held = frame.IsHeld(HoldKey);
         if (!IsDown)
         {
             if (!held)
@@ -80,9 +87,9 @@ public sealed class KeyboardFinger
             return;
         }
 
-        var dx = (frame.IsHeld(_right) ? 1f : 0f) - (frame.IsHeld(_left) ? 1f : 0f);
-        var dy = (frame.IsHeld(_up) ? 1f : 0f) - (frame.IsHeld(_down) ? 1f : 0f);
-        var step = StepOf(dt, screen.Y, frame.IsHeld(_fine));
+        var dx = (frame.IsHeld(RightKey) ? 1f : 0f) - (frame.IsHeld(LeftKey) ? 1f : 0f);
+        var dy = (frame.IsHeld(UpKey) ? 1f : 0f) - (frame.IsHeld(DownKey) ? 1f : 0f);
+        var step = StepOf(dt, screen.Y, frame.IsHeld(FineKey));
         var next = Clamp(Position + (new Vec2(dx, dy) * step), screen);
         var phase = next == Position ? TouchPhase.Stationary : TouchPhase.Moved;
         Position = next;

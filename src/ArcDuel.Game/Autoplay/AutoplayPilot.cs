@@ -92,7 +92,7 @@ public sealed class AutoplayPilot : IInputSource
     {
         _runtime = runtime;
         _device = device;
-        _keys = new KeyboardHand(KeyboardFingers.Of(runtime).Right, Key.RightControl, Key.Up, Key.Down, Key.Left, Key.Right, Key.RightShift);
+        _keys = new KeyboardHand(KeyboardFingers.Of(runtime).Right);
     }
 
     /// <summary>Shots the pilot has let go.</summary>

@@ -17,12 +17,6 @@ internal sealed class KeyboardHand
     public const float MAX_STEER_SECONDS = 3f;
 
     private readonly KeyboardFinger _finger;
-    private readonly Key _hold;
-    private readonly Key _up;
-    private readonly Key _down;
-    private readonly Key _left;
-    private readonly Key _right;
-    private readonly Key _fine;
 
     private bool _holding;
     private bool _owns;
@@ -30,16 +24,8 @@ internal sealed class KeyboardHand
     private double _steerSince;
     private Vec2 _wanted;
 
-    public KeyboardHand(KeyboardFinger finger, Key hold, Key up, Key down, Key left, Key right, Key fine)
-    {
-        _finger = finger;
-        _hold = hold;
-        _up = up;
-        _down = down;
-        _left = left;
-        _right = right;
-        _fine = fine;
-    }
+    /// <summary>Plays through <paramref name="finger"/> with the keys it answers to.</summary>
+    public KeyboardHand(KeyboardFinger finger) => _finger = finger;
 
     public int Releases { get; private set; }
 
@@ -53,7 +39,7 @@ internal sealed class KeyboardHand
         _owns = true;
         _settledFrames = 0;
         _steerSince = now;
-        frame.SetKey(_hold, true);
+        frame.SetKey(_finger.HoldKey, true);
         SetDirections(frame, 0f, 0f, fine: false);
     }
 
@@ -65,7 +51,7 @@ internal sealed class KeyboardHand
             return false;
         }
 
-        frame.SetKey(_hold, true);
+        frame.SetKey(_finger.HoldKey, true);
         if (!_finger.IsDown)
         {
             // The key went down this frame; the finger comes down with it.
@@ -115,7 +101,7 @@ internal sealed class KeyboardHand
             return;
         }
 
-        frame.SetKey(_hold, false);
+        frame.SetKey(_finger.HoldKey, false);
         SetDirections(frame, 0f, 0f, fine: false);
         _owns = false;
     }
@@ -140,10 +126,10 @@ internal sealed class KeyboardHand
 
     private void SetDirections(InputFrame frame, float dx, float dy, bool fine)
     {
-        frame.SetKey(_right, dx > 0f);
-        frame.SetKey(_left, dx < 0f);
-        frame.SetKey(_up, dy > 0f);
-        frame.SetKey(_down, dy < 0f);
-        frame.SetKey(_fine, fine);
+        frame.SetKey(_finger.RightKey, dx > 0f);
+        frame.SetKey(_finger.LeftKey, dx < 0f);
+        frame.SetKey(_finger.UpKey, dy > 0f);
+        frame.SetKey(_finger.DownKey, dy < 0f);
+        frame.SetKey(_finger.FineKey, fine);
     }
 }
